@@ -1,0 +1,300 @@
+namespace Pileup.Platform;
+
+/// <summary>Clock of one world: frame time, fixed-step time and counters.</summary>
+public sealed class Clock
+{
+    public double time;
+    public float deltaTime;
+    public float fixedDeltaTime = 0.02f;
+    public double fixedTime;
+    public double realtimeSinceStartup;
+    public int frameCount;
+    public bool inFixedStep;
+    internal double accumulator;
+    internal long fixedPhase;
+    internal long endOfFramePhase;
+
+    /// <summary>A frame's time counts at most this much, so a stall slows the game instead of bursting steps.</summary>
+    public const float MaxFrameTime = 1f / 3f;
+}
+
+/// <summary>What a backend supplies to the frame loop: input before the frame, drawing inside it.</summary>
+public interface IFrameBackend
+{
+    void PollInput(InputState input);
+    void Draw(World world);
+}
+
+/// <summary>
+/// All engine state of one running game: objects, clock, input, physics, scenes, preferences.
+/// The host owns it; the static facades (<see cref="Time"/>, <see cref="Input"/>, <see cref="Physics"/>,
+/// <see cref="PlayerPrefs"/>, <see cref="SceneManager"/>) reach the current one.
+/// </summary>
+public sealed class World
+{
+    [ThreadStatic] private static World? _current;
+
+    internal const double TimeEpsilon = 1e-6;
+
+    public static World Current => _current ?? throw new InvalidOperationException("No engine world is running on this thread; start a host first");
+    public static World? CurrentOrNull => _current;
+
+    public readonly Clock Clock = new();
+    public readonly InputState Input = new();
+    internal readonly Lifecycle Lifecycle;
+    internal readonly Scheduler Scheduler;
+    public readonly PhysicsWorld Physics;
+    public readonly SceneRuntime Scenes;
+    public readonly LogState Log = new();
+    public IPreferenceStore Preferences { get; set; } = new MemoryPreferenceStore();
+    public System.Random Random { get; private set; }
+    public IFrameBackend? Backend { get; set; }
+    public readonly ApplicationState Application = new();
+
+    /// <summary>When true (tests), an exception in a hook propagates; otherwise it is logged and the frame goes on.</summary>
+    public bool RethrowHookExceptions { get; set; }
+
+    private readonly List<GameObject> _objects = new();
+    private readonly List<Object> _pendingDestroy = new();
+    private long _creationCounter;
+    private int _deadObjects;
+
+    public World(int seed = 12345)
+    {
+        Lifecycle = new Lifecycle(this);
+        Scheduler = new Scheduler(this);
+        Physics = new PhysicsWorld(this);
+        Scenes = new SceneRuntime(this);
+        Random = new System.Random(seed);
+    }
+
+    /// <summary>Makes this the world the static facades reach on this thread.</summary>
+    public void MakeCurrent() => _current = this;
+
+    public void Reseed(int seed) => Random = new System.Random(seed);
+
+    internal long NextCreationIndex() => ++_creationCounter;
+
+    public int ObjectCount => _objects.Count - _deadObjects;
+    public int ComponentCount => Lifecycle.ComponentCount;
+
+    internal void Register(GameObject go) => _objects.Add(go);
+
+    internal void OnParentChanged(Transform t) { }
+
+    internal int RootIndexOf(Transform t)
+    {
+        int i = 0;
+        foreach (GameObject go in _objects)
+        {
+            if (go.destroyed || go.transform.parent != null) continue;
+            if (go.transform == t) return i;
+            i++;
+        }
+        return -1;
+    }
+
+    /// <summary>Every live object, in creation order.</summary>
+    public IEnumerable<GameObject> AllObjects()
+    {
+        foreach (GameObject go in _objects)
+            if (!go.destroyed) yield return go;
+    }
+
+    internal GameObject[] FindWithTag(string tag, bool firstOnly)
+    {
+        List<GameObject>? found = null;
+        foreach (GameObject go in _objects)
+        {
+            if (go.destroyed || go.tag != tag || !go.activeInHierarchy) continue;
+            (found ??= new List<GameObject>()).Add(go);
+            if (firstOnly) break;
+        }
+        return found?.ToArray() ?? Array.Empty<GameObject>();
+    }
+
+    internal GameObject? FindByName(string name)
+    {
+        foreach (GameObject go in _objects)
+            if (!go.destroyed && go.name == name && go.activeInHierarchy) return go;
+        return null;
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds, in the engine's documented order.</summary>
+    public void RunFrame(float dt)
+    {
+        MakeCurrent();
+        Clock.realtimeSinceStartup += dt;
+        dt = Math.Clamp(dt, 0f, Clock.MaxFrameTime);
+        Clock.frameCount++;
+        Clock.deltaTime = dt;
+        Clock.time += dt;
+
+        // 1. input
+        Backend?.PollInput(Input);
+        Input.BeginFrame();
+
+        // 2. starts
+        Lifecycle.RunStarts();
+
+        // 3. fixed steps
+        Clock.accumulator += dt;
+        double step = Clock.fixedDeltaTime;
+        while (Clock.accumulator + TimeEpsilon >= step)
+        {
+            Clock.accumulator -= step;
+            Clock.fixedTime += step;
+            Clock.inFixedStep = true;
+            Input.BeginFixedStep();
+            Lifecycle.RunFixedUpdate();
+            Physics.Step();
+            Clock.fixedPhase++;
+            Scheduler.ResumeFixedRoutines();
+            Input.EndFixedStep();
+            Clock.inFixedStep = false;
+        }
+        if (Clock.accumulator < 0) Clock.accumulator = 0;
+
+        // 4. update, invocations, routines, late update
+        Lifecycle.RunUpdate();
+        Scheduler.RunDueInvocations();
+        Scheduler.ResumeFrameRoutines();
+        Lifecycle.RunLateUpdate();
+
+        // 5. scene change
+        Scenes.ApplyPendingChange();
+
+        // 6. drawing
+        Backend?.Draw(this);
+
+        // 7. end of frame
+        Clock.endOfFramePhase++;
+        Scheduler.ResumeEndOfFrameRoutines();
+        FlushDestroys();
+        Lifecycle.CompactIfNeeded();
+        CompactObjectsIfNeeded();
+    }
+
+    internal long PhaseStamp(WaitKind kind) => kind switch
+    {
+        WaitKind.FixedStep => Clock.fixedPhase,
+        WaitKind.EndOfFrame => Clock.endOfFramePhase,
+        _ => Clock.frameCount,
+    };
+
+    // ---- application events ----
+
+    public void SendApplicationPause(bool paused)
+    {
+        MakeCurrent();
+        Application.isPaused = paused;
+        Lifecycle.SendApplicationPause(paused);
+    }
+
+    public void SendApplicationQuit()
+    {
+        MakeCurrent();
+        Lifecycle.SendApplicationQuit();
+    }
+
+    // ---- destruction ----
+
+    internal void QueueDestroy(Object o)
+    {
+        if (!_pendingDestroy.Contains(o)) _pendingDestroy.Add(o);
+    }
+
+    private void FlushDestroys()
+    {
+        for (int i = 0; i < _pendingDestroy.Count; i++) DestroyNow(_pendingDestroy[i]);
+        _pendingDestroy.Clear();
+    }
+
+    internal void DestroyNow(Object o)
+    {
+        if (o.destroyed) return;
+        switch (o)
+        {
+            case GameObject go:
+                DestroyObject(go, detach: true);
+                break;
+            case Transform t:
+                DestroyObject(t.gameObject, detach: true);
+                break;
+            case Component c:
+                Lifecycle.Teardown(c);
+                c.gameObject.components.Remove(c);
+                Physics.OnComponentDestroyed(c);
+                break;
+        }
+    }
+
+    private void DestroyObject(GameObject go, bool detach)
+    {
+        bool wasActive = go.activeInHierarchy;
+        // Children first, as they go down with their parent.
+        for (int i = go.transform.children.Count - 1; i >= 0; i--)
+            DestroyObject(go.transform.children[i].gameObject, detach: false);
+        if (wasActive)
+            foreach (Component c in go.components) Lifecycle.RunDisable(c);
+        foreach (Component c in go.components)
+        {
+            if (c is Transform) continue;
+            Lifecycle.Teardown(c);
+            Physics.OnComponentDestroyed(c);
+        }
+        go.transform.destroyed = true;
+        go.destroyed = true;
+        _deadObjects++;
+        if (detach) go.transform.DetachFromParentForDestroy();
+    }
+
+    private void CompactObjectsIfNeeded()
+    {
+        if (_deadObjects < 64 || _deadObjects * 4 < _objects.Count) return;
+        _objects.RemoveAll(static g => g.destroyed);
+        _deadObjects = 0;
+    }
+
+    /// <summary>Destroys every object not kept across loads (a scene change).</summary>
+    internal void DestroySceneObjects()
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            GameObject go = _objects[i];
+            if (go.destroyed || go.transform.parent != null) continue;
+            if (!go.keepAcrossLoads) DestroyObject(go, detach: true);
+        }
+        _pendingDestroy.RemoveAll(static o => o.destroyed);
+    }
+
+    // ---- errors ----
+
+    internal void Guard(Component c, Action<Component> hook)
+    {
+        if (RethrowHookExceptions) { hook(c); return; }
+        try { hook(c); }
+        catch (Exception e) { ReportException(e, c); }
+    }
+
+    internal void Guard(Component c, Action call)
+    {
+        if (RethrowHookExceptions) { call(); return; }
+        try { call(); }
+        catch (Exception e) { ReportException(e, c); }
+    }
+
+    internal void ReportException(Exception e, Component? c)
+    {
+        if (RethrowHookExceptions) throw new InvalidOperationException($"Exception in {c?.GetType().Name} on '{c?.name}'", e);
+        Log.WriteError($"{c?.GetType().Name} on '{c?.name}': {e}");
+    }
+
+    internal void ReportError(string message)
+    {
+        if (RethrowHookExceptions) throw new InvalidOperationException(message);
+        Log.WriteError(message);
+    }
+}

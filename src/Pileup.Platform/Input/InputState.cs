@@ -1,0 +1,154 @@
+using System.Numerics;
+
+namespace Pileup.Platform;
+
+/// <summary>Keyboard keys the game and the window use.</summary>
+public enum KeyCode
+{
+    None = 0,
+    Space, Escape, Return, Backspace, Tab,
+    UpArrow, DownArrow, LeftArrow, RightArrow,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+/// <summary>
+/// The input model one backend feeds. Between frames the backend reports pointer events and key
+/// presses; at the start of a frame they become this frame's edges (seen by every Update) and a
+/// queue of edges for the fixed steps, each handed to exactly one fixed step. A frame without a
+/// fixed step hands its edges on to the next one.
+/// </summary>
+public sealed class InputState
+{
+    private enum EdgeKind : byte { Down, Up }
+    private readonly record struct PointerEdge(EdgeKind Kind, Vector2 Position);
+
+    // Reported by the backend since the last frame.
+    private readonly List<PointerEdge> _incoming = new();
+    private readonly HashSet<KeyCode> _keysPressedIncoming = new();
+    private readonly HashSet<KeyCode> _keysReleasedIncoming = new();
+
+    // Seen by Update in this frame.
+    private bool _frameDown, _frameUp;
+    private readonly HashSet<KeyCode> _keysDownThisFrame = new();
+    private readonly HashSet<KeyCode> _keysUpThisFrame = new();
+    private readonly HashSet<KeyCode> _keysHeld = new();
+
+    // Waiting for fixed steps; one edge per step, so a press and its release are never mixed up.
+    private readonly Queue<PointerEdge> _fixedQueue = new();
+    private bool _fixedHasEdge;
+    private PointerEdge _fixedEdge;
+
+    private bool _inFixed;
+
+    /// <summary>Pointer position in pixels, origin at the bottom left, y up.</summary>
+    public Vector2 pointerPosition { get; private set; }
+    public bool pointerHeld { get; private set; }
+    public int screenWidth { get; set; } = 1080;
+    public int screenHeight { get; set; } = 1920;
+
+    // ---- fed by the backend ----
+
+    public void ReportPointerDown(Vector2 position)
+    {
+        _incoming.Add(new PointerEdge(EdgeKind.Down, position));
+        pointerPosition = position;
+        pointerHeld = true;
+    }
+
+    public void ReportPointerUp(Vector2 position)
+    {
+        _incoming.Add(new PointerEdge(EdgeKind.Up, position));
+        pointerPosition = position;
+        pointerHeld = false;
+    }
+
+    public void ReportPointerMove(Vector2 position) => pointerPosition = position;
+
+    public void ReportKeyDown(KeyCode key)
+    {
+        if (_keysHeld.Add(key)) _keysPressedIncoming.Add(key);
+    }
+
+    public void ReportKeyUp(KeyCode key)
+    {
+        if (_keysHeld.Remove(key)) _keysReleasedIncoming.Add(key);
+    }
+
+    // ---- the frame loop ----
+
+    internal void BeginFrame()
+    {
+        _frameDown = _frameUp = false;
+        foreach (PointerEdge e in _incoming)
+        {
+            if (e.Kind == EdgeKind.Down) _frameDown = true;
+            else _frameUp = true;
+            _fixedQueue.Enqueue(e);
+        }
+        _incoming.Clear();
+
+        _keysDownThisFrame.Clear();
+        _keysUpThisFrame.Clear();
+        foreach (KeyCode k in _keysPressedIncoming) _keysDownThisFrame.Add(k);
+        foreach (KeyCode k in _keysReleasedIncoming) _keysUpThisFrame.Add(k);
+        _keysPressedIncoming.Clear();
+        _keysReleasedIncoming.Clear();
+    }
+
+    internal void BeginFixedStep()
+    {
+        _inFixed = true;
+        _fixedHasEdge = _fixedQueue.Count > 0;
+        if (_fixedHasEdge) _fixedEdge = _fixedQueue.Dequeue();
+    }
+
+    internal void EndFixedStep()
+    {
+        _inFixed = false;
+        _fixedHasEdge = false;
+    }
+
+    // ---- queries ----
+
+    public bool GetPointerDown() => _inFixed ? _fixedHasEdge && _fixedEdge.Kind == EdgeKind.Down : _frameDown;
+    public bool GetPointerUp() => _inFixed ? _fixedHasEdge && _fixedEdge.Kind == EdgeKind.Up : _frameUp;
+
+    /// <summary>The pointer position a reader should see: in a fixed step with an edge, where that edge happened.</summary>
+    public Vector2 ReadPointerPosition() => _inFixed && _fixedHasEdge ? _fixedEdge.Position : pointerPosition;
+
+    public bool GetKey(KeyCode k) => _keysHeld.Contains(k);
+    public bool GetKeyDown(KeyCode k) => _keysDownThisFrame.Contains(k);
+    public bool GetKeyUp(KeyCode k) => _keysUpThisFrame.Contains(k);
+}
+
+/// <summary>Pointer and keyboard of the current world. Button 0 is the primary pointer (mouse or touch).</summary>
+public static class Input
+{
+    private static InputState S => World.Current.Input;
+
+    public static bool GetMouseButtonDown(int button) => button == 0 && S.GetPointerDown();
+    public static bool GetMouseButtonUp(int button) => button == 0 && S.GetPointerUp();
+    public static bool GetMouseButton(int button) => button == 0 && S.pointerHeld;
+
+    /// <summary>Pixels, origin at the bottom left, y up; z is 0.</summary>
+    public static Vector3 mousePosition
+    {
+        get
+        {
+            Vector2 p = S.ReadPointerPosition();
+            return new Vector3(p.X, p.Y, 0f);
+        }
+    }
+
+    public static bool GetKey(KeyCode key) => S.GetKey(key);
+    public static bool GetKeyDown(KeyCode key) => S.GetKeyDown(key);
+    public static bool GetKeyUp(KeyCode key) => S.GetKeyUp(key);
+}
+
+public static class Screen
+{
+    public static int width => World.Current.Input.screenWidth;
+    public static int height => World.Current.Input.screenHeight;
+}
