@@ -168,7 +168,12 @@ public sealed class ParticleSystem : Behaviour, IRegistered
             i++;
         }
 
-        if (!_emitting) return;
+        if (_emitting) EmitOverTime(dt);
+        if (!_emitting && !looping && _count == 0) isPlaying = false;
+    }
+
+    private void EmitOverTime(float dt)
+    {
         float step = dt;
         if (!looping && _cycleTime + step > duration) step = MathF.Max(0, duration - _cycleTime);
         _emitDebt += rateOverTime * step;
@@ -185,7 +190,6 @@ public sealed class ParticleSystem : Behaviour, IRegistered
             }
             else _emitting = false;
         }
-        if (!_emitting && !looping && _count == 0) isPlaying = false;
     }
 
     public sealed override void OnEnable()
