@@ -189,13 +189,22 @@ public sealed class PhysicsWorld
         ColliderProxy p = c.proxy;
         if (p.stamp == ray.stamp) return;
         p.stamp = ray.stamp;
-        if (!Accepts(c, ray.mask)) return;
+        if (!Accepts(c, ray.mask) || !RayMeetsBox(ray, p.aabbMin, p.aabbMax)) return;
         if (!p.shape.Raycast(ray.origin, ray.dir, out float t, out Vector3 n)) return;
         if (t > ray.best) return;
         if (t == ray.best && ray.found != null && ray.found.creationIndex < c.creationIndex) return;
         ray.best = t;
         ray.found = c;
         ray.normal = n;
+    }
+
+    /// <summary>Cheap rejection on the collider's bounds before the exact test.</summary>
+    private static bool RayMeetsBox(in RayState ray, Vector3 min, Vector3 max)
+    {
+        float t0 = 0f, t1 = ray.best;
+        return Clip(ray.origin.X, ray.dir.X, min.X, max.X, ref t0, ref t1)
+            && Clip(ray.origin.Y, ray.dir.Y, min.Y, max.Y, ref t0, ref t1)
+            && Clip(ray.origin.Z, ray.dir.Z, min.Z, max.Z, ref t0, ref t1);
     }
 
     /// <summary>Visits the cells along the ray in order, stopping once the nearest hit lies before the next cell.</summary>
