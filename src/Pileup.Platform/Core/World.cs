@@ -44,6 +44,7 @@ public sealed class World
     internal readonly Lifecycle Lifecycle;
     internal readonly Scheduler Scheduler;
     public readonly PhysicsWorld Physics;
+    public readonly RenderingWorld Rendering = new();
     public readonly SceneRuntime Scenes;
     public readonly LogState Log = new();
     public IPreferenceStore Preferences { get; set; } = new MemoryPreferenceStore();
