@@ -55,9 +55,10 @@ public sealed class GpuResources : IDisposable
 
     public GpuResources()
     {
-        Image img = Raylib.GenImageColor(1, 1, Raylib_cs.Color.White);
+        Raylib_cs.Image img = Raylib.GenImageColor(1, 1, Raylib_cs.Color.White);
         White = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
+        GpuTextures.active = this;
     }
 
     public void BeginFrame() => _frame++;
@@ -165,6 +166,7 @@ public sealed class GpuResources : IDisposable
 
     public void Dispose()
     {
+        if (GpuTextures.active == this) GpuTextures.active = null;
         foreach (MeshEntry e in _meshes.Values) FreeMesh(e);
         foreach (TextureEntry e in _textures.Values) Raylib.UnloadTexture(e.texture);
         foreach (TargetEntry e in _targets.Values) Raylib.UnloadRenderTexture(e.target);
@@ -177,7 +179,7 @@ public sealed class GpuResources : IDisposable
     private static unsafe RTexture2D UploadTexture(PTexture2D t)
     {
         byte[] src = t.GetRawTextureData();
-        var img = new Image
+        var img = new Raylib_cs.Image
         {
             Width = t.width,
             Height = t.height,

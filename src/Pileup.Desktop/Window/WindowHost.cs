@@ -164,7 +164,7 @@ public sealed class WindowHost : IFrameBackend, IDisposable
     {
         // Without flushing the batch first the read-back comes out black.
         Rlgl.DrawRenderBatchActive();
-        Image img = Raylib.LoadImageFromScreen();
+        Raylib_cs.Image img = Raylib.LoadImageFromScreen();
         try
         {
             string full = Path.GetFullPath(path);
