@@ -7,6 +7,7 @@ public static class Program
     {
         ["physics"] = PhysicsBench.Run,
         ["frames"] = FramesBench.Run,
+        ["window"] = WindowBench.Run,
     };
 
     public static int Main(string[] args)
