@@ -80,7 +80,7 @@ public sealed class World
 
     internal void Register(GameObject go) => _objects.Add(go);
 
-    internal void OnParentChanged(Transform t) { }
+    internal void OnParentChanged(Transform t) => Physics.OnBodyChanged(t);
 
     internal int RootIndexOf(Transform t)
     {
