@@ -44,12 +44,16 @@ public sealed class World
     internal readonly Lifecycle Lifecycle;
     internal readonly Scheduler Scheduler;
     public readonly PhysicsWorld Physics;
+    public readonly RenderingWorld Rendering = new();
     public readonly SceneRuntime Scenes;
     public readonly LogState Log = new();
     public IPreferenceStore Preferences { get; set; } = new MemoryPreferenceStore();
     public System.Random Random { get; private set; }
     public IFrameBackend? Backend { get; set; }
     public readonly ApplicationState Application = new();
+    public readonly InterfaceSystem Interface;
+    public readonly AnimationSystem Animation = new();
+    public readonly AudioSystem Audio = new();
 
     /// <summary>When true (tests), an exception in a hook propagates; otherwise it is logged and the frame goes on.</summary>
     public bool RethrowHookExceptions { get; set; }
@@ -65,6 +69,7 @@ public sealed class World
         Scheduler = new Scheduler(this);
         Physics = new PhysicsWorld(this);
         Scenes = new SceneRuntime(this);
+        Interface = new InterfaceSystem(this);
         Random = new System.Random(seed);
     }
 
@@ -157,10 +162,12 @@ public sealed class World
         }
         if (Clock.accumulator < 0) Clock.accumulator = 0;
 
-        // 4. update, invocations, routines, late update
+        // 4. interface events, update, invocations, routines, animation, late update
+        Interface.BeginFrame();
         Lifecycle.RunUpdate();
         Scheduler.RunDueInvocations();
         Scheduler.ResumeFrameRoutines();
+        Animation.Tick(dt);
         Lifecycle.RunLateUpdate();
 
         // 5. scene change
