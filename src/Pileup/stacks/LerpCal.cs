@@ -21,6 +21,9 @@ public class LerpCal : RailManager
 
     private const int Samples = 30;
 
+    // One wait object for every ride step, so a ride allocates nothing per frame.
+    private static readonly WaitForEndOfFrame EndOfFrame = new();
+
     public override void Start()
     {
         PLayerManager.instance.RailDrop = true;
@@ -120,7 +123,7 @@ public class LerpCal : RailManager
                 yield break;
             }
             prev = LerpVector;
-            yield return new WaitForEndOfFrame();
+            yield return EndOfFrame;
         }
     }
 
@@ -142,7 +145,7 @@ public class LerpCal : RailManager
                 yield break;
             }
             prev = LerpVector;
-            yield return new WaitForEndOfFrame();
+            yield return EndOfFrame;
         }
     }
 

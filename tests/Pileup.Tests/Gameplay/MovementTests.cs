@@ -193,4 +193,19 @@ public class MovementTests
         Assert.Equal("60", f.UI.bountyExtraPoints_txt.text);
         Assert.True(f.UI.Bountybtn.activeSelf && f.UI.BountyContiune.activeSelf && f.UI.WatchedAd.activeSelf && f.UI.DoneAd_img.activeSelf);
     }
+
+    [Fact]
+    public void FirstDragOfTheLevel_StartsPlayAndQueuesTheSwipe()
+    {
+        var f = new MazeFixture(new Vector3(10f, 0f, 10f), canMove: false);
+        f.UI.Onetime = true;
+        f.AddPoints((10, 10), (10, 40));
+        f.Host.RunFrames(1);
+
+        f.Swipe(Direction.Up);
+        Assert.True(f.Move.Canmove);
+        Assert.False(f.UI.Onetime);
+        Assert.True(f.Settle());
+        Assert.Equal(new Vector3(10, 0, 40), f.Position);
+    }
 }
