@@ -10,4 +10,12 @@ public class NormalPoint : Behaviour
     public NormalPoint() => Used = true;
 
     public override void Start() => Used = true;
+
+    /// <summary>Editor drawing: a cyan sphere of radius 1 on the point.</summary>
+    public void OnDrawGizmos()
+    {
+        if (!ShowGizmos || !Gizmos.enabled) return;
+        Gizmos.color = Color.cyan;
+        Gizmos.DrawSphere(transform.position, 1f);
+    }
 }

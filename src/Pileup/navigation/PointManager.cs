@@ -148,6 +148,26 @@ public class PointManager : Behaviour
         }
     }
 
+    /// <summary>Editor drawing: a sphere of radius 1 on every point of a known kind, coloured by kind.</summary>
+    public void OnDrawGizmos()
+    {
+        if (!Gizmos.enabled) return;
+        for (int i = 0; i < Points.Count; i++)
+        {
+            Transform t = Points[i];
+            switch (t.gameObject.tag)
+            {
+                case "NormalPoint": Gizmos.color = Color.blue; break;
+                case "BP": Gizmos.color = Color.red; break;
+                case "Puller": Gizmos.color = Color.green; break;
+                case "StopPoint": Gizmos.color = Color.yellow; break;
+                case "Portal ": Gizmos.color = Color.black; break;
+                default: continue;
+            }
+            Gizmos.DrawSphere(t.position, 1f);
+        }
+    }
+
     private bool RayBlocked(Vector3 from, Vector3 to)
     {
         Vector3 dir = to - from;

@@ -122,4 +122,27 @@ public class MazePointTests
         Assert.Equal(new Vector3(-20, 0, 0), bp.transform.position);
         Assert.Same(f.Maze.PointsParents.transform, n.transform.parent);
     }
+
+    [Fact]
+    public void OnDrawGizmos_DrawsKnownPointKindsInTheirColours()
+    {
+        var f = new MazeFixture(new Vector3(0f, 0f, 0f));
+        f.AddPoint(0, 0, "BP");
+        f.AddPoint(10, 0, "Portal ");
+        f.AddPoint(20, 0, "Untagged");
+        Gizmos.enabled = true;
+        try
+        {
+            Gizmos.Clear();
+            f.Maze.OnDrawGizmos();
+            Assert.Equal(new[] { (new Vector3(0, 0, 0), Color.red), (new Vector3(10, 0, 0), Color.black) },
+                Gizmos.Shapes.Select(s => (s.A, s.Color)));
+            Assert.All(Gizmos.Shapes, s => Assert.Equal(1f, s.Radius));
+        }
+        finally
+        {
+            Gizmos.enabled = false;
+            Gizmos.Clear();
+        }
+    }
 }
