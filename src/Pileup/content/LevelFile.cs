@@ -109,7 +109,8 @@ public sealed class LevelFile
             int colon = line.IndexOf(':');
             if (colon < 0) throw Error(fileName, i, 1, $"expected 'key: value' in the header, found \"{line}\"");
             string key = line[..colon].Trim(), value = line[(colon + 1)..].Trim();
-            int valueColumn = lines[i].IndexOf(':') + 2;
+            int rawColon = lines[i].IndexOf(':');
+            int valueColumn = value.Length > 0 ? lines[i].IndexOf(value, rawColon + 1, StringComparison.Ordinal) + 1 : rawColon + 2;
             switch (key)
             {
                 case "name": level.Name = value; break;
