@@ -44,6 +44,7 @@ public sealed class World
     internal readonly Lifecycle Lifecycle;
     internal readonly Scheduler Scheduler;
     public readonly PhysicsWorld Physics;
+    public readonly RenderingWorld Rendering = new();
     public readonly SceneRuntime Scenes;
     public readonly LogState Log = new();
     public IPreferenceStore Preferences { get; set; } = new MemoryPreferenceStore();
@@ -84,7 +85,7 @@ public sealed class World
 
     internal void Register(GameObject go) => _objects.Add(go);
 
-    internal void OnParentChanged(Transform t) { }
+    internal void OnParentChanged(Transform t) => Physics.OnBodyChanged(t);
 
     internal int RootIndexOf(Transform t)
     {

@@ -21,6 +21,9 @@ public sealed class Transform : Component
     /// <summary>Bumped on every change to this transform or an ancestor; renderers and colliders watch it.</summary>
     public int version { get; private set; }
 
+    /// <summary>How many registered colliders sit on this transform; they are told when it moves.</summary>
+    internal int physicsWatchers;
+
     public Transform? parent
     {
         get => _parent;
@@ -238,6 +241,7 @@ public sealed class Transform : Component
     {
         _worldDirty = true;
         version++;
+        if (physicsWatchers != 0) gameObject.world.Physics.OnTransformChanged(this);
         foreach (Transform c in children) c.MarkDirty();
     }
 
