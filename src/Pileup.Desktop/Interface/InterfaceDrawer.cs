@@ -23,7 +23,7 @@ namespace Pileup.Desktop.Interface;
 
 /// <summary>Finds the GPU texture of an engine texture (a sprite's, or a raw image's render texture).
 /// <paramref name="flipY"/> is true when the texture is stored bottom row first, so it must be drawn with a negative source height.</summary>
-public delegate bool InterfaceTextureLookup(Pileup.Platform.Object? texture, out RTexture2D gpuTexture, out bool flipY);
+public delegate bool InterfaceTextureLookup(Pileup.Platform.Texture? texture, out RTexture2D gpuTexture, out bool flipY);
 
 /// <summary>
 /// Draws the interface over the 3D frame: every active canvas in sorting order, each element in
