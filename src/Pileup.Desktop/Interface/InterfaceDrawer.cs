@@ -270,8 +270,9 @@ public static class InterfaceDrawer
 
         uint id = tex.Id != 0 ? tex.Id : Rlgl.GetTextureIdDefault();
         Vector2 centre = area.center;
-        Rlgl.SetTexture(id);
+        // Begin first: a change of draw mode resets the batch's texture.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(id);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Vector2 prev = Edge(centre, hw, hh, startDeg);
         for (int i = 1; i < n; i++)
@@ -284,6 +285,7 @@ public static class InterfaceDrawer
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>Where a ray from the centre at <paramref name="deg"/> leaves the rectangle.</summary>
