@@ -7,6 +7,7 @@ public static class Program
     {
         ["physics"] = PhysicsBench.Run,
         ["frames"] = FramesBench.Run,
+        ["level5"] = Level5Bench.Run,
     };
 
     public static int Main(string[] args)
