@@ -99,6 +99,30 @@ public class AnimatorTests
         Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Move"));
     }
 
+    [Fact]
+    public void Clip_PathsReachDescendantsAndSiblings_AndUnknownPathsAreSkipped()
+    {
+        HeadlessHost host = Host();
+        var root = new GameObject("root");
+        var turn = new GameObject("Turn");
+        turn.transform.SetParent(root.transform, false);
+        var body = new GameObject("Body");
+        body.transform.SetParent(new GameObject("Figure").transform, false);
+        body.transform.parent!.SetParent(root.transform, false);
+
+        var clip = new AnimationClip("turn") { length = 1f };
+        clip.SetCurve("../Figure/Body", AnimatedProperty.LocalScaleX, AnimationCurve.Linear(0f, 1f, 1f, 2f));
+        clip.SetCurve("Nobody", AnimatedProperty.LocalScaleX, AnimationCurve.Linear(0f, 1f, 1f, 2f));
+        var c = new AnimatorController();
+        c.AddState("Rest");
+        c.AddState("Turn", clip);
+        var anim = turn.AddComponent<Animator>();
+        anim.runtimeAnimatorController = c;
+        anim.Play("Turn", 0, 0f);
+        host.RunFrames(25);
+        Assert.Equal(1.5f, body.transform.localScale.X, 3);
+    }
+
     [Theory]
     [InlineData(1f, 25)]
     [InlineData(2f, 13)]
