@@ -127,7 +127,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
         }
         r.layers = new LayerRun[_controller.layers.Count];
         for (int i = 0; i < r.layers.Length; i++)
-            r.layers[i] = new LayerRun { state = _controller.layers[i].defaultState };
+            r.layers[i] = new LayerRun { state = _controller.layers[i].defaultState, entered = true };
         _runtime = r;
         return r;
     }

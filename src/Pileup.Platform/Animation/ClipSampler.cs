@@ -118,7 +118,7 @@ internal sealed class ClipSampler
         Transform? t = _root.transform;
         foreach (string part in path.Split('/'))
         {
-            t = t.Find(part);
+            t = part == ".." ? t.parent : t.Find(part);
             if (t == null) return null;
         }
         return t.gameObject;
