@@ -62,7 +62,7 @@ public sealed partial class LevelBuilder
         var hint = GameInterface.Label(hud.transform, "SwipeToMove", _map.Teaches, new Vector2(0.5f, 0.12f), new Vector2(980f, 220f), 44);
         ui.SwipeToMove_Txt = hint.gameObject;
 
-        GameObject victory = GameInterface.Panel(root, "VicPAnel", new Color(0f, 0f, 0f, 0.45f), false);
+        GameObject victory = GameInterface.Panel(root, "VicPAnel", LevelSettings.VictoryPanelColour, false);
         GameInterface.Label(victory.transform, "Message", "Level complete", new Vector2(0.5f, 0.6f), new Vector2(1000f, 200f), 120);
         ui.VicPAnel = victory;
         GameObject gameOver = GameInterface.Panel(root, "GameOverPanel", new Color(0.3f, 0f, 0f, 0.5f), false);

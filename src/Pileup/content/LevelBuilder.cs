@@ -52,6 +52,7 @@ public sealed partial class LevelBuilder
     {
         GameServices.Ensure();
         Application.targetFrameRate = TargetFrameRate;
+        BuildLook();
         _templates = new GameObject("Templates");
         _templates.SetActive(false);
         _normalPointTemplate = MakePointObject("NormalPoint", "NormalPoint", Vector3.Zero, _templates.transform);
@@ -164,7 +165,15 @@ public sealed partial class LevelBuilder
     private void BuildFloor()
     {
         var floor = new GameObject("Floor");
-        var water = Child(floor, "Water", Mesh.Plane(1f, 1), _colours.Get(WaterColour));
+        var waterLook = new Material("Water")
+        {
+            color = Color.white,
+            mainTexture = Texture2D.WaterRipples(256, WaterDeepColour, WaterLightColour),
+            mainTextureScale = new Vector2(WaterTextureRepeat, WaterTextureRepeat),
+        };
+        var water = Child(floor, "Water", Mesh.Plane(1f, 1), waterLook);
+        // The maze's shadows would land far off on the sheet 20 units below and read as dark holes.
+        water.GetComponent<MeshRenderer>()!.receiveShadows = false;
         Vector3 mid = (CellCentre(0, 0) + CellCentre(_map.Columns - 1, _map.Rows - 1)) * 0.5f;
         water.transform.position = new Vector3(mid.X, WaterY, mid.Z + 150f);
         water.transform.localScale = new Vector3(_map.Columns * Cell + 400f, 1f, _map.Rows * Cell + 700f);

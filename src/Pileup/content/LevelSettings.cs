@@ -155,8 +155,8 @@ public static class LevelSettings
     /// <summary>The camera's place behind the rig, along the rig's local z, before any pull-back.</summary>
     public static readonly Vector3 CameraOffset = new(0f, 0f, -560f);
 
-    /// <summary>Narrow view from far back: the maze reads almost flat, like a board.</summary>
-    public const float CameraFieldOfView = 9f;
+    /// <summary>Narrow view from far back: the maze reads almost flat, like a board; wide enough for five columns with a margin.</summary>
+    public const float CameraFieldOfView = 10.5f;
 
     // ---- sound ----
 
@@ -169,6 +169,21 @@ public static class LevelSettings
     /// <summary>Start pitch of a run of dropped tiles.</summary>
     public const float LowPitch = 2f;
 
+    // ---- light and sky ----
+
+    /// <summary>The sun comes from behind and a little left of the player, so piles cast short shadows forward and to the right.</summary>
+    public static readonly Vector3 SunAngles = new(55f, -30f, 0f);
+    public static readonly Color SunColour = new(1f, 0.96f, 0.88f);
+    /// <summary>With the ambient below, sunlit tops come out near their own colour and shaded sides stay readable.</summary>
+    public const float SunIntensity = 0.55f;
+    public const float SunShadowStrength = 0.5f;
+    public static readonly Color AmbientColour = new(0.62f, 0.63f, 0.70f);
+
+    /// <summary>Sky gradient behind the board: soft blue overhead, a warm haze at the horizon.</summary>
+    public static readonly Color SkyZenithColour = new(0.45f, 0.68f, 0.95f);
+    public static readonly Color SkyHorizonColour = new(0.98f, 0.88f, 0.80f);
+    public static readonly Color SkyGroundColour = new(0.80f, 0.86f, 0.94f);
+
     // ---- colours ----
 
     public static readonly Color GroundColour = new(0.93f, 0.91f, 0.85f);
@@ -177,6 +192,12 @@ public static class LevelSettings
     public static readonly Color LaidTileColour = new(0.95f, 0.75f, 0.40f);
     public static readonly Color WallColour = new(0.45f, 0.47f, 0.55f);
     public static readonly Color WaterColour = new(0.25f, 0.55f, 0.85f);
+    /// <summary>The ripples drawn on the water: its deep and light tones, and how often the pattern repeats over the sheet.</summary>
+    public static readonly Color WaterDeepColour = new(0.18f, 0.42f, 0.76f);
+    public static readonly Color WaterLightColour = new(0.30f, 0.56f, 0.86f);
+    public const float WaterTextureRepeat = 30f;
+    /// <summary>The victory panel only tints the view a little, so the open chest and the runway stay bright behind the message.</summary>
+    public static readonly Color VictoryPanelColour = new(0f, 0f, 0f, 0.18f);
     public static readonly Color RailColour = new(0.55f, 0.58f, 0.65f);
     public static readonly Color PlayerColour = new(0.25f, 0.45f, 0.95f);
     public static readonly Color HazardColour = new(0.90f, 0.20f, 0.20f);
