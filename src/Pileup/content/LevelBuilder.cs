@@ -165,13 +165,7 @@ public sealed partial class LevelBuilder
     private void BuildFloor()
     {
         var floor = new GameObject("Floor");
-        var waterLook = new Material("Water")
-        {
-            color = Color.white,
-            mainTexture = Texture2D.WaterRipples(256, WaterDeepColour, WaterLightColour),
-            mainTextureScale = new Vector2(WaterTextureRepeat, WaterTextureRepeat),
-        };
-        var water = Child(floor, "Water", Mesh.Plane(1f, 1), waterLook);
+        var water = Child(floor, "Water", Mesh.Plane(1f, 1), _colours.Get(WaterColour));
         // The maze's shadows would land far off on the sheet 20 units below and read as dark holes.
         water.GetComponent<MeshRenderer>()!.receiveShadows = false;
         Vector3 mid = (CellCentre(0, 0) + CellCentre(_map.Columns - 1, _map.Rows - 1)) * 0.5f;

@@ -192,10 +192,6 @@ public static class LevelSettings
     public static readonly Color LaidTileColour = new(0.95f, 0.75f, 0.40f);
     public static readonly Color WallColour = new(0.45f, 0.47f, 0.55f);
     public static readonly Color WaterColour = new(0.25f, 0.55f, 0.85f);
-    /// <summary>The ripples drawn on the water: its deep and light tones, and how often the pattern repeats over the sheet.</summary>
-    public static readonly Color WaterDeepColour = new(0.18f, 0.42f, 0.76f);
-    public static readonly Color WaterLightColour = new(0.30f, 0.56f, 0.86f);
-    public const float WaterTextureRepeat = 30f;
     /// <summary>The victory panel only tints the view a little, so the open chest and the runway stay bright behind the message.</summary>
     public static readonly Color VictoryPanelColour = new(0f, 0f, 0f, 0.18f);
     public static readonly Color RailColour = new(0.55f, 0.58f, 0.65f);
