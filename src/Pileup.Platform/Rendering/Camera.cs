@@ -72,6 +72,17 @@ public sealed class Camera : Behaviour, IRegistered
         return Vector3.Transform(local, transform.rotation);
     }
 
+    /// <summary>The ray from the camera through viewport (x, y), starting on the near plane.</summary>
+    public Ray ViewportPointToRay(Vector3 viewport)
+    {
+        Vector3 d = ViewportDirection(viewport.X, viewport.Y);
+        return new Ray(transform.position + d * nearClipPlane, d);
+    }
+
+    /// <summary>The ray through a pixel of this camera's target (origin bottom left), as a tap picks a point.</summary>
+    public Ray ScreenPointToRay(Vector3 screen)
+        => ViewportPointToRay(new Vector3(screen.X / pixelWidth, screen.Y / pixelHeight, 0));
+
     public sealed override void OnEnable() => gameObject.world.Rendering.cameras.Add(this);
     public sealed override void OnDisable() => gameObject.world.Rendering.cameras.Remove(this);
 }

@@ -59,6 +59,17 @@ public sealed partial class Mesh : Object
 
     public int vertexCount => _vertices.Length;
 
+    /// <summary>The local-space box around the vertices.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            var b = new Bounds();
+            b.SetMinMax(boundsMin, boundsMax);
+            return b;
+        }
+    }
+
     public void Clear()
     {
         _triangles = Array.Empty<int>();

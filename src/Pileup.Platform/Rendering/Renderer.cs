@@ -82,8 +82,19 @@ public abstract class Renderer : Behaviour, IRegistered
     /// <summary>The mesh this renderer draws, if it has one.</summary>
     public abstract Mesh? meshForDrawing { get; }
 
-    /// <summary>The world-space box around the mesh; a point at the object without one.</summary>
-    public (Vector3 min, Vector3 max) worldBounds
+    /// <summary>The world-space box around the mesh; an empty box at the object without one.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            var (lo, hi) = worldBounds;
+            var b = new Bounds();
+            b.SetMinMax(lo, hi);
+            return b;
+        }
+    }
+
+    internal (Vector3 min, Vector3 max) worldBounds
     {
         get
         {

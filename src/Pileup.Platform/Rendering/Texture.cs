@@ -91,7 +91,7 @@ public sealed partial class Texture2D : Texture
         {
             float h = v * 2 - 1; // -1 straight down, 0 the horizon, 1 straight up
             if (h < 0) return Color.Lerp(horizon, ground, MathF.Pow(-h, 0.6f));
-            return Color.Lerp(horizon, zenith, MathF.Pow(h, 0.7f));
+            return Color.Lerp(horizon, zenith, MathF.Pow(h, 0.45f));
         });
         return t;
     }

@@ -35,6 +35,8 @@ public abstract class Component : Object
 
     internal void Attach(GameObject go) => _gameObject = go;
 
+    internal override World? ownerWorld => _gameObject?.world;
+
     /// <summary>Enabled for the purpose of the update hooks; plain components are always enabled.</summary>
     internal virtual bool isEnabledForHooks => true;
 

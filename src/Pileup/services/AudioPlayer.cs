@@ -18,16 +18,12 @@ public class AudioPlayer : Behaviour
     public float LowPitch = 2f;
     public int lastaudio;
 
-    // The run the live instance belongs to: a new host starts a new run with no player yet.
-    private static World? instanceWorld;
-
     public override void Awake()
     {
-        if (!Object.IsAlive(Instance) || instanceWorld != World.Current)
+        if (!Object.IsAlive(Instance))
         {
             DontDestroyOnLoad(gameObject);
             Instance = this;
-            instanceWorld = World.Current;
             StackAudio = gameObject.AddComponent<AudioSource>();
             PLayerAudio = gameObject.AddComponent<AudioSource>();
         }

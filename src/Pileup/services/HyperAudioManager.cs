@@ -21,21 +21,17 @@ public class HyperAudioManager : Behaviour
 
     public static HyperAudioManager Instance => instance;
 
-    // The run the live instance belongs to: a new host starts a new run with no manager yet.
-    private static World? instanceWorld;
-
     public AudioSource musicSource = null!;
     public AudioSource sfxSource = null!;
 
     public override void Awake()
     {
-        if (Object.IsAlive(instance) && instanceWorld == World.Current)
+        if (Object.IsAlive(instance))
         {
             Destroy(gameObject);
             return;
         }
         instance = this;
-        instanceWorld = World.Current;
         DontDestroyOnLoad(gameObject);
         musicSource = gameObject.AddComponent<AudioSource>();
         sfxSource = gameObject.AddComponent<AudioSource>();

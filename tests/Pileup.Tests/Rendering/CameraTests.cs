@@ -62,4 +62,29 @@ public class CameraTests
         Object.DestroyImmediate(preview.gameObject);
         Assert.Equal(0, host.World.Rendering.cameras.Count);
     }
+
+    [Fact]
+    public void ScreenPointToRay_ThroughAPointsPixel_PassesThroughThePoint()
+    {
+        var host = new HeadlessHost(screenWidth: 1080, screenHeight: 1920);
+        Camera cam = MakeCamera(host, new Vector3(0, 10, -10), MathUtil.Euler(40, 10, 0));
+        var target = new Vector3(3, 0, 5);
+        Ray ray = cam.ScreenPointToRay(cam.WorldToScreenPoint(target));
+        Vector3 toTarget = target - ray.origin;
+        Vector3 closest = ray.origin + ray.direction * Vector3.Dot(toTarget, ray.direction);
+        Assert.True(Vector3.Distance(closest, target) < 1e-3f);
+    }
+
+    [Fact]
+    public void RendererBounds_ScaledAndMoved_CoverTheMeshInTheWorld()
+    {
+        var host = new HeadlessHost();
+        var go = new GameObject("box");
+        go.transform.position = new Vector3(5, 1, 0);
+        go.transform.localScale = new Vector3(2, 1, 4);
+        go.AddComponent<MeshFilter>().sharedMesh = Mesh.Cube();
+        Bounds b = go.AddComponent<MeshRenderer>().bounds;
+        Assert.Equal(new Vector3(5, 1, 0), b.center);
+        Assert.Equal(new Vector3(2, 1, 4), b.size);
+    }
 }

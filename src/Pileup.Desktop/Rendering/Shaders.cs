@@ -1,0 +1,163 @@
+namespace Pileup.Desktop.Rendering;
+
+/// <summary>GLSL 3.30 sources of the backend's shaders.</summary>
+internal static class Shaders
+{
+    private const string LitVaryings = """
+        out vec3 fragPos;
+        out vec2 fragUV;
+        out vec3 fragNormal;
+        uniform vec4 uvTransform; // offset in xy, scale in zw
+        """;
+
+    public const string LitVertex = "#version 330\n" + """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        """ + LitVaryings + """
+
+        void main()
+        {
+            fragPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragUV = vertexTexCoord * uvTransform.zw + uvTransform.xy;
+            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitInstancedVertex = "#version 330\n" + """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        """ + LitVaryings + """
+
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            fragUV = vertexTexCoord * uvTransform.zw + uvTransform.xy;
+            // Rotation and scale without shear: dividing by the squared column lengths gives the
+            // inverse transpose without inverting a matrix per vertex.
+            mat3 m = mat3(instanceTransform);
+            vec3 inv = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = normalize(m * (vertexNormal / inv));
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string LitFragment = "#version 330\n" + """
+        in vec3 fragPos;
+        in vec2 fragUV;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;     // the shadow map's depth
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;          // the way the light travels
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 camPos;
+        uniform vec4 fogColor;
+        uniform vec4 fogParams;         // mode (0 off, 1 linear, 2 exp, 3 exp²), density, start, end
+        uniform mat4 lightVP;
+        uniform vec4 shadowParams;      // strength (0: no shadows), texel size, normal offset, depth bias
+        uniform vec2 surface;           // lit (1/0), receives shadows (1/0)
+        out vec4 finalColor;
+
+        float sunlight(vec3 n)
+        {
+            if (shadowParams.x <= 0.0 || surface.y < 0.5) return 1.0;
+            vec4 lp = lightVP * vec4(fragPos + n * shadowParams.z, 1.0);
+            vec3 c = lp.xyz / lp.w * 0.5 + 0.5;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                {
+                    float d = texture(texture1, c.xy + vec2(x, y) * shadowParams.y).r;
+                    lit += c.z - shadowParams.w > d ? 0.0 : 1.0;
+                }
+            return mix(1.0 - shadowParams.x, 1.0, lit / 9.0);
+        }
+
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragUV) * colDiffuse;
+            vec3 colour = albedo.rgb;
+            if (surface.x > 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                // GL's front is counter-clockwise; the world's front faces are clockwise.
+                if (gl_FrontFacing) n = -n;
+                float ndl = dot(n, -lightDir);
+                // Wrapped diffuse: the soft fall-off of a casual game, no hard terminator.
+                float diffuse = clamp((ndl + 0.3) / 1.3, 0.0, 1.0);
+                float sun = ndl > -0.2 ? sunlight(n) : 1.0 - shadowParams.x;
+                vec3 v = normalize(camPos - fragPos);
+                vec3 h = normalize(v - lightDir);
+                float spec = pow(max(dot(n, h), 0.0), 48.0) * 0.12 * step(0.0, ndl);
+                vec3 sky = ambient * (0.9 + 0.1 * n.y);
+                colour = albedo.rgb * (sky + lightColor * diffuse * sun) + lightColor * spec * sun;
+            }
+            if (fogParams.x > 0.5)
+            {
+                float dist = length(fragPos - camPos);
+                float f;
+                if (fogParams.x < 1.5) f = clamp((fogParams.w - dist) / max(fogParams.w - fogParams.z, 0.0001), 0.0, 1.0);
+                else if (fogParams.x < 2.5) f = exp(-fogParams.y * dist);
+                else { float k = fogParams.y * dist; f = exp(-k * k); }
+                colour = mix(fogColor.rgb, colour, f);
+            }
+            finalColor = vec4(colour, albedo.a);
+        }
+        """;
+
+    public const string DepthVertex = "#version 330\n" + """
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthInstancedVertex = "#version 330\n" + """
+        in vec3 vertexPosition;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = "#version 330\n" + """
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    public const string SkyVertex = "#version 330\n" + """
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec3 dir;
+        void main()
+        {
+            dir = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = "#version 330\n" + """
+        in vec3 dir;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float rotation;         // degrees about the vertical
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 d = normalize(dir);
+            float u = atan(d.z, d.x) / 6.2831853 + rotation / 360.0;
+            float v = asin(clamp(d.y, -1.0, 1.0)) / 3.1415927 + 0.5;
+            // Level 0 only: the wrap of u would otherwise pick a blurred level along a seam.
+            finalColor = vec4(textureLod(texture0, vec2(u, v), 0.0).rgb * colDiffuse.rgb, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Pileup.Desktop.Rendering;
+using Pileup.Platform;
+using Raylib_cs;
+
+namespace Pileup.Desktop.Window;
+
+/// <summary>Something drawn over the scene every frame (the interface, debug shapes), in screen pixels.</summary>
+public interface IScreenLayer : IDisposable
+{
+    void Draw(World world, GpuResources gpu, int width, int height);
+}
+
+/// <summary>
+/// The desktop window: opens it, runs the world's frame loop paced by the target frame rate,
+/// feeds the pointer and keys in, draws through <see cref="SceneRenderer"/>, turns focus and
+/// minimising into pause events and closing into quit, and frees the GPU before the window goes.
+/// </summary>
+public sealed class WindowHost : IFrameBackend, IDisposable
+{
+    public const int DefaultWidth = 540, DefaultHeight = 960;
+    private const int DefaultFrameRate = 60;
+
+    private readonly World _world;
+    private readonly Options _options;
+    private readonly FPSDisplay _fps = new();
+    private GpuResources? _gpu;
+    private SceneRenderer? _renderer;
+    private readonly List<IScreenLayer> _layers = new();
+    private bool _open;
+    private int _appliedFrameRate = int.MinValue;
+    private bool _seenFocus, _active;
+    private int _framesDrawn;
+    private string? _screenshotError;
+    private Vector2 _lastPointer = new(float.NaN);
+
+    public WindowHost(World world, Options options)
+    {
+        _world = world;
+        _options = options;
+    }
+
+    /// <summary>Layers drawn over the scene, in order: the interface first, then anything on top.</summary>
+    public IList<IScreenLayer> Layers => _layers;
+
+    public SceneRenderer Renderer => _renderer ?? throw new InvalidOperationException("The window is not open");
+
+    /// <summary>Opens the window. Call on the thread that will draw; <see cref="DisplayCheck"/> first.</summary>
+    public void Open()
+    {
+        Raylib.SetTraceLogLevel(_options.Log ? TraceLogLevel.Warning : TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Pileup");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened");
+        _open = true;
+        Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
+        // Escape belongs to the game; the window closes from its close button.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        _gpu = new GpuResources();
+        _renderer = new SceneRenderer(_gpu);
+        _world.Backend = this;
+        _world.Input.screenWidth = Raylib.GetRenderWidth();
+        _world.Input.screenHeight = Raylib.GetRenderHeight();
+    }
+
+    /// <summary>Runs until the window closes, the game quits or the asked number of frames is drawn; the exit code.</summary>
+    public int Run(Action firstScene)
+    {
+        Open();
+        firstScene();
+        bool fixedClock = _options.ScreenshotPath != null;
+        while (!Raylib.WindowShouldClose() && !_world.Application.quitRequested)
+        {
+            WatchFocus();
+            PaceFrames(fixedClock);
+            // A screenshot run steps a fixed time per frame, so the picture does not depend on the machine.
+            float dt = fixedClock ? 1f / DefaultFrameRate : Raylib.GetFrameTime();
+            _world.RunFrame(dt);
+            if (_options.Frames > 0 && _framesDrawn >= _options.Frames) break;
+        }
+        _world.SendApplicationQuit();
+        if (_screenshotError != null)
+        {
+            Console.Error.WriteLine(_screenshotError);
+            return 1;
+        }
+        return 0;
+    }
+
+    private void PaceFrames(bool uncapped)
+    {
+        int want = uncapped ? 0 : _world.Application.targetFrameRate > 0 ? _world.Application.targetFrameRate : DefaultFrameRate;
+        if (want == _appliedFrameRate) return;
+        _appliedFrameRate = want;
+        Raylib.SetTargetFPS(want);
+    }
+
+    /// <summary>Pause on losing focus or minimising, resume on coming back; nothing until the window has had focus once.</summary>
+    private void WatchFocus()
+    {
+        bool active = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (!_seenFocus)
+        {
+            _seenFocus = active;
+            _active = active;
+            return;
+        }
+        if (active == _active) return;
+        _active = active;
+        _world.SendApplicationPause(!active);
+    }
+
+    // ---- IFrameBackend ----
+
+    public void PollInput(InputState input)
+    {
+        input.screenWidth = Raylib.GetRenderWidth();
+        input.screenHeight = Raylib.GetRenderHeight();
+        Vector2 p = ToPointerPixels(Raylib.GetMousePosition());
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.ReportPointerDown(p);
+        else if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.ReportPointerUp(p);
+        else if (p != _lastPointer) input.ReportPointerMove(p);
+        _lastPointer = p;
+
+        foreach (var (key, rl) in KeyMap.Keys)
+        {
+            if (Raylib.IsKeyPressed(rl)) input.ReportKeyDown(key);
+            else if (Raylib.IsKeyReleased(rl)) input.ReportKeyUp(key);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _fps.Toggle(_world.Application);
+    }
+
+    /// <summary>
+    /// Window coordinates (logical, y down) to the pointer model's pixels (origin bottom left, y up).
+    /// The one place HiDPI scaling is handled.
+    /// </summary>
+    public static Vector2 ToPointerPixels(Vector2 window)
+    {
+        float sx = (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetScreenWidth());
+        float sy = (float)Raylib.GetRenderHeight() / Math.Max(1, Raylib.GetScreenHeight());
+        return new Vector2(window.X * sx, Raylib.GetRenderHeight() - window.Y * sy);
+    }
+
+    public void Draw(World world)
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        Raylib.BeginDrawing();
+        _renderer!.DrawWorld(world, w, h);
+        if (Gizmos.enabled)
+        {
+            Camera? main = world.Rendering.mainCamera;
+            if (main != null) _renderer.DrawGizmos(main, w, h);
+            Gizmos.Clear();
+        }
+        foreach (IScreenLayer layer in _layers) layer.Draw(world, _gpu!, w, h);
+        _fps.Draw(Raylib.GetFrameTime(), Math.Max(1f, h / (float)DefaultHeight));
+        _framesDrawn++;
+        if (_options.ScreenshotPath != null && _framesDrawn == _options.Frames) SaveScreenshot(_options.ScreenshotPath);
+        Raylib.EndDrawing();
+        _gpu!.EvictUnused();
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        // Without flushing the batch first the read-back comes out black.
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Image img = Raylib.LoadImageFromScreen();
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string? dir = Path.GetDirectoryName(full);
+            if (dir != null) Directory.CreateDirectory(dir);
+            if (!Raylib.ExportImage(img, full)) _screenshotError = $"Pileup: could not write the screenshot '{full}'";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _screenshotError = $"Pileup: could not write the screenshot '{path}': {e.Message}";
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _world.Backend = null;
+        // Everything on the GPU goes before the window: unloading afterwards crashes.
+        foreach (IScreenLayer layer in _layers) layer.Dispose();
+        _layers.Clear();
+        _renderer?.Dispose();
+        _gpu?.Dispose();
+        Raylib.CloseWindow();
+        _open = false;
+    }
+}

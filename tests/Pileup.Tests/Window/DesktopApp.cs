@@ -1,0 +1,77 @@
+using System.Diagnostics;
+
+namespace Pileup.Tests.Window;
+
+/// <summary>
+/// Starts the desktop app as its own process, under a virtual screen when it needs one, and
+/// collects what it wrote. The app is built with the tests (a build-only project reference).
+/// </summary>
+internal static class DesktopApp
+{
+    public sealed record Result(int ExitCode, string StdOut, string StdErr);
+
+    public static string AppPath
+    {
+        get
+        {
+            string testDir = AppContext.BaseDirectory;
+            // tests/Pileup.Tests/bin/<Configuration>/<framework>/
+            var framework = new DirectoryInfo(testDir.TrimEnd(Path.DirectorySeparatorChar));
+            string configuration = framework.Parent!.Name;
+            DirectoryInfo? root = framework;
+            while (root != null && !File.Exists(Path.Combine(root.FullName, "Pileup.sln"))) root = root.Parent;
+            if (root == null) throw new InvalidOperationException($"No Pileup.sln above {testDir}");
+            string dll = Path.Combine(root.FullName, "src", "Pileup.Desktop", "bin", configuration, framework.Name, "Pileup.Desktop.dll");
+            if (!File.Exists(dll)) throw new InvalidOperationException($"The desktop app is not built: {dll} is missing");
+            return dll;
+        }
+    }
+
+    /// <summary>Null when windows can be opened here; otherwise why the window tests cannot run.</summary>
+    public static string? VirtualScreenMissing()
+    {
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+            if (dir.Length > 0 && File.Exists(Path.Combine(dir, "xvfb-run"))) return null;
+        return "xvfb-run is not installed: the window tests need it (apt-get install xvfb), or set PILEUP_SKIP_WINDOW_TESTS=1 to skip them";
+    }
+
+    /// <summary>True when the window tests should quietly stand down (asked for by the environment).</summary>
+    public static bool SkipRequested => Environment.GetEnvironmentVariable("PILEUP_SKIP_WINDOW_TESTS") == "1";
+
+    public static Result RunInVirtualScreen(params string[] args)
+    {
+        var all = new List<string> { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", AppPath };
+        all.AddRange(args);
+        return Run("xvfb-run", all, display: null);
+    }
+
+    /// <summary>Runs the app directly; <paramref name="display"/> null keeps the environment's DISPLAY, "" removes it.</summary>
+    public static Result RunPlain(string? display, params string[] args)
+    {
+        var all = new List<string> { AppPath };
+        all.AddRange(args);
+        return Run("dotnet", all, display);
+    }
+
+    private static Result Run(string file, List<string> args, string? display)
+    {
+        var psi = new ProcessStartInfo(file)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string a in args) psi.ArgumentList.Add(a);
+        if (display == "") psi.Environment.Remove("DISPLAY");
+        else if (display != null) psi.Environment["DISPLAY"] = display;
+        using Process p = Process.Start(psi)!;
+        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish in 120 s");
+        }
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+}

@@ -1,0 +1,78 @@
+namespace Pileup.Tests.Window;
+
+/// <summary>Takes one screenshot of the lit showcase for all the checks on it.</summary>
+public sealed class LitScreenshotFixture : IDisposable
+{
+    public readonly string Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"pileup-lit-{Environment.ProcessId}.png");
+    public readonly Screenshot? Picture;
+    public readonly string? Problem;
+
+    public LitScreenshotFixture()
+    {
+        if (DesktopApp.SkipRequested) return;
+        Problem = DesktopApp.VirtualScreenMissing();
+        if (Problem != null) return;
+        DesktopApp.Result r = DesktopApp.RunInVirtualScreen("--scene", "lit", "--screenshot", Path, "--frames", "30");
+        if (r.ExitCode != 0 || !File.Exists(Path))
+        {
+            Problem = $"the app exited with {r.ExitCode} and no screenshot; stderr: {r.StdErr}";
+            return;
+        }
+        Picture = new Screenshot(Path);
+    }
+
+    public void Dispose()
+    {
+        if (File.Exists(Path)) File.Delete(Path);
+    }
+}
+
+[Collection("Window")]
+public class LitShowcaseWindowTests : IClassFixture<LitScreenshotFixture>
+{
+    private readonly LitScreenshotFixture _shot;
+
+    public LitShowcaseWindowTests(LitScreenshotFixture shot) => _shot = shot;
+
+    private Screenshot? Picture()
+    {
+        if (DesktopApp.SkipRequested) return null;
+        Assert.True(_shot.Problem == null, _shot.Problem);
+        return _shot.Picture;
+    }
+
+    private static bool IsMarkerRed(Color c) => c.r > 0.55f && c.g < 0.3f && c.b < 0.3f;
+    private static bool IsPreviewMagenta(Color c) => c.r > 0.5f && c.b > 0.5f && c.g < 0.3f;
+
+    [Fact]
+    public void Screenshot_PortraitWindow_IsTheDefaultSizeAndNotBlank()
+    {
+        Screenshot? p = Picture();
+        if (p == null) return;
+        Assert.Equal((540, 960), (p.Width, p.Height));
+        Assert.True(p.DistinctColours() > 200, $"only {p.DistinctColours()} colours: the picture is blank or flat");
+    }
+
+    [Fact]
+    public void Screenshot_MarkerAtPlusX_AppearsInTheRightHalf()
+    {
+        Screenshot? p = Picture();
+        if (p == null) return;
+        int right = p.Count(IsMarkerRed, p.Width / 2, 0, p.Width, p.Height);
+        int left = p.Count(IsMarkerRed, 0, 0, p.Width / 2, p.Height);
+        Assert.True(right > 300, $"the red marker shows {right} pixels on the right");
+        Assert.True(left < right / 20, $"red on the left ({left}) against the right ({right}): the picture is mirrored");
+    }
+
+    [Fact]
+    public void Screenshot_RenderTexturePreview_ShowsItsObjectOnTheBoard()
+    {
+        Screenshot? p = Picture();
+        if (p == null) return;
+        // The board hangs at the upper left; its subject is seen by the preview camera only.
+        int onBoard = p.Count(IsPreviewMagenta, 0, 0, p.Width / 2, p.Height / 2);
+        int elsewhere = p.Count(IsPreviewMagenta) - onBoard;
+        Assert.True(onBoard > 1000, $"the preview shows {onBoard} magenta pixels");
+        Assert.True(elsewhere < 50, $"{elsewhere} magenta pixels outside the board");
+    }
+}
