@@ -21,7 +21,7 @@ public static class AnimationShowcase
         Stage(Color.FromHex("#FFE7C2"));
 
         // Left: Idle → Hop on "next"; Hop (speed 2) → Spin (speed 3) → Idle at their ends.
-        MeshRenderer left = Solid("Cycler", Mesh.RoundedTile(1.6f, 1.6f, 1.6f, 0.25f), new Vector3(-3.2f, 0.8f, 0f), Color.FromHex("#5B8CFF"));
+        MeshRenderer left = Solid("Cycler", Mesh.RoundedTile(1.4f, 1.4f, 1.4f, 0.25f), new Vector3(-2.3f, 0.8f, 0f), Color.FromHex("#5B8CFF"));
         var cycle = new AnimatorController("cycler");
         cycle.AddParameter("next", AnimatorControllerParameterType.Trigger);
         AnimatorState idle = cycle.AddState("Idle", Clip("bob", AnimatedProperty.LocalPositionY, new AnimationCurve(new Keyframe(0f, 0.8f), new Keyframe(0.5f, 1.1f), new Keyframe(1f, 0.8f))), 1f, loop: true);
@@ -34,7 +34,7 @@ public static class AnimationShowcase
         cycler.runtimeAnimatorController = cycle;
 
         // Middle: a simple player looping a pulse; its event at half time flashes the block.
-        MeshRenderer mid = Solid("Pulser", Mesh.RoundedTile(1.6f, 1.6f, 1.6f, 0.25f), new Vector3(0f, 0.8f, 0f), Color.FromHex("#2EC27E"));
+        MeshRenderer mid = Solid("Pulser", Mesh.RoundedTile(1.4f, 1.4f, 1.4f, 0.25f), new Vector3(0f, 0.8f, 0f), Color.FromHex("#2EC27E"));
         var pulse = new AnimationClip("pulse") { loop = true, length = 1.2f };
         AnimationCurve squash = new(new Keyframe(0f, 1f), new Keyframe(0.6f, 1.35f), new Keyframe(1.2f, 1f));
         pulse.SetCurve("", AnimatedProperty.LocalScaleX, squash);
@@ -46,7 +46,7 @@ public static class AnimationShowcase
         player.clip = pulse;
 
         // Right: rises while the bool "up" is set, sinks when it clears.
-        MeshRenderer right = Solid("Riser", Mesh.RoundedTile(1.6f, 1.6f, 1.6f, 0.25f), new Vector3(3.2f, 0.8f, 0f), Color.FromHex("#FF5E7E"));
+        MeshRenderer right = Solid("Riser", Mesh.RoundedTile(1.4f, 1.4f, 1.4f, 0.25f), new Vector3(2.3f, 0.8f, 0f), Color.FromHex("#FF5E7E"));
         var rise = new AnimatorController("riser");
         rise.AddParameter("up", AnimatorControllerParameterType.Bool);
         AnimatorState down = rise.AddState("Down", Clip("sink", AnimatedProperty.LocalPositionY, AnimationCurve.EaseInOut(0f, 2.4f, 0.6f, 0.8f)));
