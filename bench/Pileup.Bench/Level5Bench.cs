@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Pileup.Platform.Headless;
 
 namespace Pileup.Bench;
@@ -6,16 +7,38 @@ namespace Pileup.Bench;
 /// <summary>
 /// Level 5 played headless through its solution, the scene built outside the timed part:
 /// simulated seconds of play per wall-clock second (goal ≥ 1000) and bytes allocated per frame of play,
-/// the slide, collect and drop phases included, after a warm-up play (goal 0).
+/// the slide, collect and drop phases included (goal 0). Both are measured once the JIT has settled;
+/// the first play, on cold code, is reported on its own.
 /// </summary>
 public static class Level5Bench
 {
-    private const int Runs = 20;
+    private const int Runs = 200;
     private const int AfterFinishFrames = 600;
+
+    // Tiered compilation keeps recompiling hot methods for a few seconds of plays; the warm-up lasts
+    // until a whole second of plays compiles nothing more, or at most this long.
+    private const double MinWarmUpSeconds = 2, QuietSeconds = 1, MaxWarmUpSeconds = 20;
 
     public static void Run()
     {
-        RunOnce(out _, out _, out _, out _, out _); // warm-up: JIT and class-wide caches
+        RunOnce(out double coldBuild, out double coldPlay, out double coldWall, out long coldBytes, out int coldFrames);
+        Console.WriteLine($"level5: first play, cold: {coldPlay / coldWall:0} simulated s per wall s, {coldBuild * 1000:0.0} ms to build, {(double)coldBytes / coldFrames:0} bytes per frame");
+
+        var warm = Stopwatch.StartNew();
+        long compiled = JitInfo.GetCompiledMethodCount();
+        double quietSince = 0;
+        int warmPlays = 0;
+        while (warm.Elapsed.TotalSeconds < MaxWarmUpSeconds)
+        {
+            RunOnce(out _, out _, out _, out _, out _);
+            warmPlays++;
+            double now = warm.Elapsed.TotalSeconds;
+            long count = JitInfo.GetCompiledMethodCount();
+            if (count != compiled) { compiled = count; quietSince = now; }
+            if (now >= MinWarmUpSeconds && now - quietSince >= QuietSeconds) break;
+        }
+        Console.WriteLine($"level5: warm-up {warmPlays} plays in {warm.Elapsed.TotalSeconds:0.0} s, the last {warm.Elapsed.TotalSeconds - quietSince:0.0} s compiling nothing");
+
         double build = 0, simulated = 0, wall = 0;
         long bytes = 0, frames = 0;
         HeadlessHost? last = null;
@@ -29,8 +52,8 @@ public static class Level5Bench
             frames += playFrames;
         }
         Console.WriteLine($"level5: {simulated / wall:0} simulated s per wall s of play over {Runs} plays ({simulated / Runs:0.0} s, {frames / Runs} frames each; goal >= 1000)");
-        Console.WriteLine($"level5: {build / Runs * 1000:0.0} ms to build the scene (not timed with play)");
-        Console.WriteLine($"level5: {(double)bytes / frames:0.00} bytes per frame over play after a warm-up play ({bytes / Runs} bytes per play; goal 0)");
+        Console.WriteLine($"level5: {build / Runs * 1000:0.00} ms to build the scene (not timed with play)");
+        Console.WriteLine($"level5: {(double)bytes / frames:0.00} bytes per frame over play ({bytes / Runs} bytes per play; goal 0)");
         AfterFinish(last!);
     }
 
