@@ -32,10 +32,11 @@ public delegate bool InterfaceTextureLookup(Pileup.Platform.Texture? texture, ou
 /// <list type="bullet">
 /// <item><c>InterfaceDrawer.Load()</c> — once, after the window is open: loads the bundled fonts
 /// (assets/fonts, 96 px, with mipmaps, drawn smaller so text stays crisp).</item>
-/// <item><c>InterfaceDrawer.Draw(world, screenW, screenH, textures)</c> — every frame inside
+/// <item><c>InterfaceDrawer.Draw(world, screenW, screenH[, textures])</c> — every frame inside
 /// BeginDrawing, after the 3D pass (outside any 3D mode). <c>screenW</c>/<c>screenH</c> are the size the
 /// pointer is mapped to (the world's Screen.width/height). <c>textures</c> turns sprites' textures and
-/// raw images' render textures into GPU textures; without it they draw as plain colour.</item>
+/// raw images' render textures into GPU textures (by default the window's <c>GpuTextures</c>).
+/// <c>InterfaceLayer</c> wraps all three as a layer of the window host.</item>
 /// <item><c>InterfaceDrawer.Unload()</c> — once, before the window closes.</item>
 /// </list>
 /// Steady drawing allocates nothing: text is turned into UTF-8 lines only when it, its size or its
@@ -118,6 +119,24 @@ public static class InterfaceDrawer
     }
 
     // ---- the frame ----
+
+    /// <summary>Draws with the window's texture cache (<see cref="Pileup.Desktop.Rendering.GpuTextures"/>).</summary>
+    public static void Draw(World world, int screenW, int screenH) => Draw(world, screenW, screenH, WindowTextures);
+
+    private static readonly InterfaceTextureLookup WindowTextures = static (Pileup.Platform.Texture? t, out RTexture2D gpu, out bool flipY) =>
+    {
+        flipY = true;
+        gpu = default;
+        switch (t)
+        {
+            case Pileup.Platform.Texture2D t2: return Pileup.Desktop.Rendering.GpuTextures.TryGetTexture(t2, out gpu);
+            case Pileup.Platform.RenderTexture rt:
+                if (!Pileup.Desktop.Rendering.GpuTextures.TryGetRenderTexture(rt, out RenderTexture2D target)) return false;
+                gpu = target.Texture;
+                return true;
+            default: return false;
+        }
+    };
 
     public static void Draw(World world, int screenW, int screenH, InterfaceTextureLookup? textures)
     {

@@ -129,7 +129,7 @@ internal static class ShowcaseKit
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = sky;
         cam.fieldOfView = 50f;
-        cam.transform.position = new Vector3(0f, 5f, -11f);
+        cam.transform.position = new Vector3(0f, 5.5f, -13f);
         cam.transform.LookAt(new Vector3(0f, 1f, 0f));
 
         var sun = new GameObject("Sun").AddComponent<Light>();

@@ -33,6 +33,12 @@ public sealed class Animation : Behaviour, IAnimationPlayer
         if (playAutomatically && clip != null) Play();
     }
 
+    /// <summary>A clip given after the component was added still starts on its own.</summary>
+    public override void Start()
+    {
+        if (playAutomatically && clip != null && _playing == null) Play();
+    }
+
     public override void OnDisable()
     {
         gameObject.world.Animation.Remove(this);

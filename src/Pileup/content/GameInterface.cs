@@ -95,6 +95,10 @@ public sealed partial class LevelBuilder
         text.rectTransform.sizeDelta = new Vector2(200f, 100f);
         var score = pop.AddComponent<ScoreAnim>();
         score.Anim = GameAnimations.ScorePop(pop);
+        // A pop-up lasts 0.7 s and a fast slide collects many tiles in that time: the copies are made
+        // with the level, so that collecting does not grow the pool one copy at a time.
+        score.initialPoolSize = 16;
+        score.PreLoad();
         ui.Score = score;
         return ui;
     }

@@ -75,12 +75,8 @@ public sealed class LevelFile
         _ => (CellKind)(-1),
     };
 
-    /// <summary>The solution as the directions the player swipes.</summary>
-    public IEnumerable<Direction> SolutionMoves()
-    {
-        foreach (char c in Solution)
-            yield return c switch { 'U' => Direction.Up, 'D' => Direction.Down, 'L' => Direction.Left, _ => Direction.Right };
-    }
+    /// <summary>The direction the player swipes for one letter of the solution.</summary>
+    public static Direction MoveOf(char c) => c switch { 'U' => Direction.Up, 'D' => Direction.Down, 'L' => Direction.Left, _ => Direction.Right };
 
     public static LevelFile Load(string path)
     {

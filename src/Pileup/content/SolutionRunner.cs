@@ -15,23 +15,36 @@ public static class SolutionRunner
     private const float MoveTimeout = 20f;
 
     /// <summary>Opens level <paramref name="level"/> in the host and plays its solution; null when it was won, else what went wrong.</summary>
-    public static string? Play(HeadlessHost host, int level)
+    public static string? Play(HeadlessHost host, int level) => PlaySolution(host, Open(host, level));
+
+    /// <summary>Opens level <paramref name="level"/> in the host and lets it settle for two frames; the file holds its solution.</summary>
+    public static LevelFile Open(HeadlessHost host, int level)
     {
         host.Catalog = GameScenes.CreateCatalog();
         host.LoadScene(level);
         LevelFile file = LevelFile.Load(LevelBuilder.LevelPath(level));
         host.RunFrames(2);
-        int move = 0;
-        foreach (Direction d in file.SolutionMoves())
+        return file;
+    }
+
+    /// <summary>Plays the solution of the level opened with <see cref="Open"/>; null when it was won, else what went wrong.</summary>
+    public static string? PlaySolution(HeadlessHost host, LevelFile file)
+    {
+        // One watcher for the whole play, so that waiting for rest adds nothing per move.
+        var rest = new RestWatch();
+        string moves = file.Solution;
+        for (int move = 1; move <= moves.Length; move++)
         {
-            move++;
+            Direction d = LevelFile.MoveOf(moves[move - 1]);
             host.Swipe((SwipeDirection)(int)d);
-            if (!WaitForRest(host)) return $"{file.FileName}: the character did not come to rest after move {move} ({d})";
+            if (!rest.Wait(host)) return $"{file.FileName}: the character did not come to rest after move {move} ({d})";
             if (UIManager.Instance.GameOverPanel.activeSelf) return $"{file.FileName}: game over after move {move} ({d})";
         }
-        if (!host.RunUntil(Won, 5f)) return $"{file.FileName}: the solution ended without reaching the open chest";
+        if (!host.RunUntil(WonCheck, 5f)) return $"{file.FileName}: the solution ended without reaching the open chest";
         return null;
     }
+
+    private static readonly Func<bool> WonCheck = Won;
 
     /// <summary>The level is won: the chest opened, the pile stood up as a column and the victory panel shows.</summary>
     public static bool Won() =>
@@ -41,18 +54,30 @@ public static class SolutionRunner
         && PLayerManager.instance.transform.GetChild(0).childCount == 0
         && UIManager.Instance.VicPAnel.activeSelf;
 
-    public static bool WaitForRest(HeadlessHost host)
+    /// <summary>Counts the frames the character has kept still and out of any move, queued drag, teleport or rail.</summary>
+    private sealed class RestWatch
     {
-        Vector3 last = new(float.NaN);
-        int still = 0;
-        return host.RunUntil(() =>
+        private readonly Func<bool> _atRest;
+        private Vector3 _last;
+        private int _still;
+
+        public RestWatch() => _atRest = AtRest;
+
+        public bool Wait(HeadlessHost host)
+        {
+            _last = new Vector3(float.NaN);
+            _still = 0;
+            return host.RunUntil(_atRest, MoveTimeout);
+        }
+
+        private bool AtRest()
         {
             PlayerMovement m = PlayerMovement.insctance;
             Vector3 p = m.transform.position;
             bool busy = m.DragQueue.Count > 0 || m.teleportMe || PLayerManager.instance.InRail;
-            still = !busy && p == last ? still + 1 : 0;
-            last = p;
-            return still >= RestFrames;
-        }, MoveTimeout);
+            _still = !busy && p == _last ? _still + 1 : 0;
+            _last = p;
+            return _still >= RestFrames;
+        }
     }
 }

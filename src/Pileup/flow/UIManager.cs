@@ -44,6 +44,9 @@ public class UIManager : Behaviour
     public Transform? scoresParent;
     public Transform? Spawpoint;
 
+    // The score label is rewritten only when the score changes, so a frame builds no string.
+    private int _shownScore = int.MinValue;
+
     public override void Awake() => Instance = this;
 
     public override void Start()
@@ -55,7 +58,11 @@ public class UIManager : Behaviour
     public override void Update()
     {
         PLayerManager player = PLayerManager.instance;
-        if (PlayerScore != null) PlayerScore.text = player.PScore.ToString();
+        if (PlayerScore != null && player.PScore != _shownScore)
+        {
+            _shownScore = player.PScore;
+            PlayerScore.text = _shownScore.ToString();
+        }
         if (Shown(SkinsPanel) || Shown(Themepanel) || !Onetime) return;
         PlayerMovement movement = PlayerMovement.insctance;
         if (Input.GetMouseButtonDown(0))

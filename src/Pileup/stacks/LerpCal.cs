@@ -89,6 +89,20 @@ public class LerpCal : RailManager
         DropPos = result;
     }
 
+    /// <summary>Editor drawing: the curve as nine green segments through the samples t = 0, 0.1, …, 0.9.</summary>
+    public void OnDrawGizmos()
+    {
+        if (!Gizmos.enabled || Points.Count < 4) return;
+        Gizmos.color = Color.green;
+        Vector3 prev = CurvePoint(0f);
+        for (int k = 1; k < 10; k++)
+        {
+            Vector3 s = CurvePoint(k / 10f);
+            Gizmos.DrawLine(prev, s);
+            prev = s;
+        }
+    }
+
     public override void UseRail()
     {
         base.UseRail();

@@ -142,6 +142,7 @@ public class groundFiller : Behaviour
             GameObject tile = Object.Instantiate(Test, p, Quaternion.Identity);
             tile.transform.SetParent(StackParents.transform, true);
             CanCollect++;
+            Gizmos.color = Color.green;
             Debug.DrawRay(origin, -Vector3.UnitY * 100f);
         }
     }

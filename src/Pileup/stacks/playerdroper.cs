@@ -78,6 +78,11 @@ public class playerdroper : Behaviour
         Vector3 here = transform.position;
         // The mask's integer value is the probe's reach; the probe itself sees every layer.
         bool ground = Physics.Raycast(here + Vector3.UnitY, -Vector3.UnitY, out _, UnderMe.value, Physics.DefaultRaycastLayers);
+        if (Gizmos.enabled)
+        {
+            Gizmos.color = ground ? Color.green : Color.red;
+            Debug.DrawRay(here + Vector3.UnitY, -Vector3.UnitY * 1000f);
+        }
         if (ground || !startDropping) return;
         HaveToCheck = new Vector3(here.X, -1.1f, here.Z);
         if (NormalDrop)

@@ -229,5 +229,11 @@ public class AnimatorTests
         host.RunFrames(1);
         Assert.True(player.isPlaying);
         Assert.Equal(0.04f, pop.transform.localScale.X, 3);
+
+        // Playing automatically: a clip given after the component was added starts on its own.
+        var auto = new GameObject("auto").AddComponent<Animation>();
+        auto.clip = clip;
+        host.RunFrames(2);
+        Assert.True(auto.isPlaying);
     }
 }

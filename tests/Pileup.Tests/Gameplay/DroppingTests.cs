@@ -115,6 +115,33 @@ public class DroppingTests
         Assert.Equal(Enumerable.Range(1, pile).Select(i => new Vector3(10f, 1.5f * i, 20f)), tiles.Select(t => t.position));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void DropAttempt_DrawsItsProbeGreenOverGroundRedOverAHole(bool ground)
+    {
+        var f = new MazeFixture(new Vector3(10f, 0f, 10f));
+        if (ground) f.AddGround(10f, 25f);
+        f.Move.Speed = 0f;
+        f.Host.RunFrames(1);
+        f.PlayerObject.transform.position = new Vector3(10f, 0f, 25f);
+        f.Move.NextMove = f.Position;
+        Gizmos.enabled = true;
+        try
+        {
+            Gizmos.Clear();
+            f.Host.RunFrames(1);
+            GizmoShape ray = Assert.Single(Gizmos.Shapes, g => g.Kind == GizmoKind.Ray);
+            Assert.Equal((new Vector3(10f, 1f, 25f), new Vector3(10f, -999f, 25f)), (ray.A, ray.B));
+            Assert.Equal(ground ? Color.green : Color.red, ray.Color);
+        }
+        finally
+        {
+            Gizmos.enabled = false;
+            Gizmos.Clear();
+        }
+    }
+
     [Fact]
     public void DropStack_GroundUnderTheCharacter_LaysNothing()
     {

@@ -30,7 +30,18 @@ public class GroundFillerTests
         f.AddGround(15f, 10f, 40f, 30f);
         groundFiller g = Filler(f, 4, (0, 0), (30, 0), (30, 20));
 
-        g.Refille();
+        Gizmos.enabled = true;
+        try
+        {
+            Gizmos.color = Color.red;
+            g.Refille();
+            Assert.Equal(10, Gizmos.Shapes.Count(s => s.Kind == GizmoKind.Ray && s.Color == Color.green));
+        }
+        finally
+        {
+            Gizmos.enabled = false;
+            Gizmos.Clear();
+        }
 
         Assert.Equal(10, g.CanCollect);
         Assert.Equal(10, g.StackParents.transform.childCount);

@@ -60,6 +60,27 @@ public class RailTests
     }
 
     [Fact]
+    public void OnDrawGizmos_DrawsTheCurveAsNineGreenSegments()
+    {
+        var f = new MazeFixture(new Vector3(10f, 0f, 10f));
+        LerpCal rail = AddRail(f, new[] { new Vector3(0, 0, 10), new Vector3(0, 0, 20), new Vector3(0, 0, 30), new Vector3(0, 0, 40) });
+        Gizmos.enabled = true;
+        try
+        {
+            Gizmos.Clear();
+            rail.OnDrawGizmos();
+            Assert.Equal(Enumerable.Range(0, 9).Select(k => (10f + 3 * k, 13f + 3 * k)),
+                Gizmos.Shapes.Select(g => (MathF.Round(g.A.Z, 3), MathF.Round(g.B.Z, 3))));
+            Assert.All(Gizmos.Shapes, g => Assert.Equal((GizmoKind.Line, Color.green), (g.Kind, g.Color)));
+        }
+        finally
+        {
+            Gizmos.enabled = false;
+            Gizmos.Clear();
+        }
+    }
+
+    [Fact]
     public void RailMaker_CurveFromTheOrigin_SkipsThePieceAfterTheZeroSample()
     {
         var f = new MazeFixture(new Vector3(10f, 0f, 10f));
