@@ -84,7 +84,7 @@ public static class GameLaunch
         world.Scenes.Catalog = GameScenes.CreateCatalog();
 
         using var host = new WindowHost(world, options);
-        Autoplay? autoplay = options.Autoplay ? new Autoplay(file.SolutionMoves()) : null;
+        Autoplay? autoplay = options.Autoplay ? new Autoplay(file.Solution.Select(LevelFile.MoveOf)) : null;
         host.ReadsPointer = autoplay == null;
         try
         {
