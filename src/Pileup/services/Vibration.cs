@@ -19,6 +19,12 @@ public class Vibration : Behaviour
     // The world whose device the handles reach; a later world (a new host) must enable its own component.
     private static World? handlesWorld;
 
+    // The game asks for the same short buzz on every tile: the effect and the call's arguments are
+    // made the first time and kept for as long as the length and strength stay the same.
+    private static object[]? oneShotCall;
+    private static long oneShotMilliseconds;
+    private static int oneShotAmplitude;
+
     public override void Awake() => DontDestroyOnLoad(gameObject);
 
     public override void OnEnable()
@@ -33,6 +39,7 @@ public class Vibration : Behaviour
         }
         SDKInt = getSDKInt();
         time = 0f;
+        oneShotCall = null;
         handlesWorld = World.Current;
     }
 
@@ -64,7 +71,13 @@ public class Vibration : Behaviour
             return;
         }
         Debug.Log("got sdk");
-        CreateVibrationEffect("createOneShot", new object[] { milliseconds, amplitude });
+        if (oneShotCall == null || oneShotMilliseconds != milliseconds || oneShotAmplitude != amplitude)
+        {
+            oneShotCall = new object[] { vibrationEffectClass!.CallStatic<AndroidJavaObject>("createOneShot", milliseconds, amplitude) };
+            oneShotMilliseconds = milliseconds;
+            oneShotAmplitude = amplitude;
+        }
+        vibrator!.Call("vibrate", oneShotCall);
     }
 
     public static void CreateOneShotControlled(long milliseconds, int Amplitude)
