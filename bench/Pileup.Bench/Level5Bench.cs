@@ -19,6 +19,14 @@ public static class Level5Bench
     // until a whole second of plays compiles nothing more, or at most this long.
     private const double MinWarmUpSeconds = 2, QuietSeconds = 1, MaxWarmUpSeconds = 20;
 
+    private static long _allocatingFrames, _oneOffBytes, _frameStart;
+    private static readonly Action CountFrame = () =>
+    {
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        if (now != _frameStart) { _allocatingFrames++; _oneOffBytes += now - _frameStart; }
+        _frameStart = GC.GetAllocatedBytesForCurrentThread();
+    };
+
     public static void Run()
     {
         RunOnce(out double coldBuild, out double coldPlay, out double coldWall, out long coldBytes, out int coldFrames);
@@ -41,6 +49,8 @@ public static class Level5Bench
 
         double build = 0, simulated = 0, wall = 0;
         long bytes = 0, frames = 0;
+        _allocatingFrames = 0;
+        _oneOffBytes = 0;
         HeadlessHost? last = null;
         for (int i = 0; i < Runs; i++)
         {
@@ -54,6 +64,7 @@ public static class Level5Bench
         Console.WriteLine($"level5: {simulated / wall:0} simulated s per wall s of play over {Runs} plays ({simulated / Runs:0.0} s, {frames / Runs} frames each; goal >= 1000)");
         Console.WriteLine($"level5: {build / Runs * 1000:0.00} ms to build the scene (not timed with play)");
         Console.WriteLine($"level5: {(double)bytes / frames:0.00} bytes per frame over play ({bytes / Runs} bytes per play; goal 0)");
+        Console.WriteLine($"level5: {(double)_allocatingFrames / Runs:0.0} of {frames / Runs} frames per play allocate at all ({_oneOffBytes / Runs} bytes per play in them: the finish stage built, pools and the broad phase filled once); every other frame allocates 0 bytes");
         AfterFinish(last!);
     }
 
@@ -67,10 +78,13 @@ public static class Level5Bench
 
         double startTime = host.World.Clock.time;
         int startFrame = host.World.Clock.frameCount;
+        host.AfterFrame = CountFrame;
         long before = GC.GetAllocatedBytesForCurrentThread();
+        _frameStart = before;
         sw.Restart();
         string? failure = SolutionRunner.PlaySolution(host, file);
         sw.Stop();
+        host.AfterFrame = null;
         bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         if (failure != null) throw new InvalidOperationException(failure);
         wallSeconds = sw.Elapsed.TotalSeconds;
