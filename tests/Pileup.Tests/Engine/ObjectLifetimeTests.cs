@@ -96,6 +96,23 @@ public class ObjectLifetimeTests
         Assert.Same(copy.transform.GetChild(0).gameObject, copy.child);
     }
 
+    [Fact]
+    public void Instantiate_SwitchedOffComponents_StaySwitchedOffInTheCopy()
+    {
+        new HeadlessHost();
+        var template = new GameObject("template");
+        var box = template.AddComponent<BoxCollider>();
+        Holder holder = template.AddComponent<Holder>();
+        box.enabled = false;
+        holder.enabled = false;
+
+        GameObject copy = Object.Instantiate(template);
+
+        Assert.False(copy.GetComponent<BoxCollider>()!.enabled);
+        Assert.False(copy.GetComponent<Holder>()!.enabled);
+        Assert.DoesNotContain("OnEnable", copy.GetComponent<Holder>()!.hooks);
+    }
+
     private sealed class Mortal : Behaviour
     {
         public readonly List<string> log = new();
