@@ -1,3 +1,4 @@
+using Pileup.Desktop.Interface;
 using Pileup.Desktop.Showcases;
 using Pileup.Desktop.Window;
 using Pileup.Platform;
@@ -37,7 +38,11 @@ public static class Program
         world.Scenes.Catalog = catalog;
 
         using var host = new WindowHost(world, options);
-        return host.Run(() => world.Scenes.LoadNow(0));
+        return host.Run(() =>
+        {
+            host.Layers.Add(new InterfaceLayer());
+            world.Scenes.LoadNow(0);
+        });
     }
 
     /// <summary>A world for the window: the saved preferences, the log as asked, debug drawing as asked.</summary>
