@@ -99,7 +99,8 @@ public sealed partial class LevelBuilder
         text.outline = true;
         text.outlineColor = LevelSettings.TextShadowColour;
         text.outlineDistance = LevelSettings.TextShadowOffset;
-        text.rectTransform.SetAnchors(new Vector2(0.5f, 0.75f), new Vector2(0.5f, 0.75f));
+        // The pop-ups rise from just above the character (in the lower half) and fade before the level's name.
+        text.rectTransform.SetAnchors(new Vector2(0.5f, 0.55f), new Vector2(0.5f, 0.55f));
         text.rectTransform.sizeDelta = new Vector2(200f, 100f);
         var score = pop.AddComponent<ScoreAnim>();
         score.Anim = GameAnimations.ScorePop(pop);

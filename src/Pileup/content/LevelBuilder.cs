@@ -455,7 +455,7 @@ public sealed partial class LevelBuilder
     {
         var tile = new GameObject("Tile") { tag = "Stack", layer = LooseTileLayer };
         tile.transform.SetParent(_templates.transform, false);
-        var slab = Child(tile, "Slab", Mesh.RoundedTile(TileMeshSize.X, TileMeshSize.Y, TileMeshSize.Z), _colours.Get(TileColour));
+        var slab = Child(tile, "Slab", Mesh.RoundedTile(TileMeshSize.X, TileMeshSize.Y, TileMeshSize.Z, TileCornerRadius, TileBevel), _colours.Get(TileColour));
         slab.transform.localPosition = new Vector3(0f, -0.5f, 0f);
         var box = tile.AddComponent<BoxCollider>();
         box.isTrigger = true;

@@ -82,6 +82,9 @@ public static class LevelSettings
 
     /// <summary>The tile slab drawn under a tile's origin: nearly a cell wide, one unit thick.</summary>
     public static readonly Vector3 TileMeshSize = new(9f, 1f, 9f);
+    /// <summary>Round corners and a deep bevel on the top edge: every tile in a pile shows as its own layer.</summary>
+    public const float TileCornerRadius = 1.2f;
+    public const float TileBevel = 0.4f;
 
     /// <summary>Flat trigger volumes at floor height: the character's box meets them, tiles in its pile never do.</summary>
     public const float TriggerHeight = 0.8f;
@@ -158,8 +161,8 @@ public static class LevelSettings
     /// <summary>The camera looks 2° above the rig, so the character sits in the lower third and the stretch ahead fills the screen.</summary>
     public const float CameraLookAhead = -2f;
 
-    /// <summary>Narrow view from far back: five columns with a margin at 560–610 units; the long lens keeps tiles the same size near and far.</summary>
-    public const float CameraFieldOfView = 10.5f;
+    /// <summary>Narrow view from far back: seven columns across at 560–610 units, so a character at the side of a wide area stays in view; the long lens keeps tiles one size near and far.</summary>
+    public const float CameraFieldOfView = 12.5f;
 
     // ---- sound ----
 
