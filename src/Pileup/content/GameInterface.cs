@@ -12,6 +12,9 @@ public static class GameInterface
         t.text = text;
         t.fontSize = 60;
         t.alignment = TextAnchor.MiddleCenter;
+        t.outline = true;
+        t.outlineColor = LevelSettings.TextShadowColour;
+        t.outlineDistance = LevelSettings.TextShadowOffset;
         return t;
     }
 
@@ -24,6 +27,8 @@ public static class GameInterface
         t.fontSize = fontSize;
         t.alignment = TextAnchor.MiddleCenter;
         t.outline = true;
+        t.outlineColor = LevelSettings.TextShadowColour;
+        t.outlineDistance = LevelSettings.TextShadowOffset;
         RectTransform rt = t.rectTransform;
         rt.SetAnchors(anchor, anchor);
         rt.sizeDelta = size;
@@ -63,7 +68,8 @@ public sealed partial class LevelBuilder
         ui.SwipeToMove_Txt = hint.gameObject;
 
         GameObject victory = GameInterface.Panel(root, "VicPAnel", LevelSettings.VictoryPanelColour, false);
-        GameInterface.Label(victory.transform, "Message", "Level complete", new Vector2(0.5f, 0.6f), new Vector2(1000f, 200f), 120);
+        // High in the upper third: the column and the chest stand in the middle of the end view.
+        GameInterface.Label(victory.transform, "Message", "Level complete", new Vector2(0.5f, 0.84f), new Vector2(1000f, 200f), 120);
         ui.VicPAnel = victory;
         GameObject gameOver = GameInterface.Panel(root, "GameOverPanel", new Color(0.3f, 0f, 0f, 0.5f), false);
         GameInterface.Label(gameOver.transform, "Message", "Game over", new Vector2(0.5f, 0.6f), new Vector2(1000f, 200f), 120);
@@ -91,7 +97,10 @@ public sealed partial class LevelBuilder
         text.fontSize = 70;
         text.color = new Color(1f, 0.85f, 0.3f);
         text.outline = true;
-        text.rectTransform.SetAnchors(new Vector2(0.5f, 0.75f), new Vector2(0.5f, 0.75f));
+        text.outlineColor = LevelSettings.TextShadowColour;
+        text.outlineDistance = LevelSettings.TextShadowOffset;
+        // The pop-ups rise from just above the character (in the lower half) and fade before the level's name.
+        text.rectTransform.SetAnchors(new Vector2(0.5f, 0.55f), new Vector2(0.5f, 0.55f));
         text.rectTransform.sizeDelta = new Vector2(200f, 100f);
         var score = pop.AddComponent<ScoreAnim>();
         score.Anim = GameAnimations.ScorePop(pop);

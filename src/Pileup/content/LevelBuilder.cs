@@ -152,6 +152,7 @@ public sealed partial class LevelBuilder
         camObject.transform.SetParent(rig.transform, false);
         camObject.transform.localPosition = CameraOffset;
         var cam = camObject.AddComponent<Camera>();
+        camObject.transform.localRotation = MathUtil.Euler(CameraLookAhead, 0f, 0f);
         cam.fieldOfView = CameraFieldOfView;
         cam.farClipPlane = 2000f;
         var follow = rig.AddComponent<playerCamera>();
@@ -165,22 +166,23 @@ public sealed partial class LevelBuilder
     private void BuildFloor()
     {
         var floor = new GameObject("Floor");
-        var water = Child(floor, "Water", Mesh.Plane(1f, 1), _colours.Get(WaterColour));
-        // The maze's shadows would land far off on the sheet 20 units below and read as dark holes.
-        water.GetComponent<MeshRenderer>()!.receiveShadows = false;
-        Vector3 mid = (CellCentre(0, 0) + CellCentre(_map.Columns - 1, _map.Rows - 1)) * 0.5f;
-        water.transform.position = new Vector3(mid.X, WaterY, mid.Z + 150f);
-        water.transform.localScale = new Vector3(_map.Columns * Cell + 400f, 1f, _map.Rows * Cell + 700f);
+        BuildWater(floor);
+        // The collider is the rules' slab; what is drawn is a rounded tile on that slab with a deep side under it.
+        Mesh top = Mesh.RoundedTile(GroundSize.X, GroundSize.Y, GroundSize.Z, 0.8f, 0.3f);
+        Mesh side = Mesh.RoundedTile(GroundSize.X - 0.2f, GroundSideDepth, GroundSize.Z - 0.2f, 0.7f, 0f);
+        Material sideColour = _colours.Get(GroundSideColour);
         for (int c = 0; c < _map.Columns; c++)
             for (int r = 0; r < _map.Rows; r++)
             {
                 CellKind k = _map.Cells[c, r];
                 if (!LevelFile.IsWalkable(k) && k != CellKind.Wall) continue;
-                var g = Child(floor, $"Ground {c},{r}", Mesh.Box(GroundSize), _colours.Get(LevelFile.IsTiled(k) ? GroundColour : BareGroundColour));
+                Color colour = !LevelFile.IsTiled(k) ? BareGroundColour : ((c + r) & 1) == 0 ? GroundColour : GroundCheckColour;
+                var g = Child(floor, $"Ground {c},{r}", top, _colours.Get(colour));
                 g.transform.position = CellCentre(c, r) + new Vector3(0f, GroundCentreY, 0f);
                 g.layer = GroundLayer;
                 if (LevelFile.IsTiled(k)) g.tag = "Ground";
                 g.AddComponent<BoxCollider>().size = GroundSize;
+                Child(g, "Side", side, sideColour).transform.localPosition = new Vector3(0f, -(GroundSize.Y + GroundSideDepth) / 2f, 0f);
             }
     }
 
@@ -264,9 +266,10 @@ public sealed partial class LevelBuilder
         var box = hit.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.size = PointColliderSize;
-        var wall = Child(cell, "Wall", Mesh.Box(WallSize), _colours.Get(WallColour));
+        var wall = Child(cell, "Wall", WallMesh(), _colours.Get(WallColour));
         wall.layer = WallLayer;
         wall.AddComponent<BoxCollider>().size = WallSize;
+        WallCap(wall);
         wall.transform.localPosition = new Vector3(0f, WallPointDownY, 0f);
         cell.AddComponent<WallPoint>().Selfanimator = GameAnimations.WallRise(cell, wall.transform);
     }
@@ -286,10 +289,23 @@ public sealed partial class LevelBuilder
 
     private void Wall(Vector3 at)
     {
-        var wall = Child(null, "Wall", Mesh.Box(WallSize), _colours.Get(WallColour));
+        var wall = Child(null, "Wall", WallMesh(), _colours.Get(WallColour));
         wall.layer = WallLayer;
         wall.transform.position = at + new Vector3(0f, WallCentreY - 1f, 0f);
         wall.AddComponent<BoxCollider>().size = WallSize;
+        WallCap(wall);
+    }
+
+    private Mesh? _wallMesh, _wallCapMesh;
+
+    /// <summary>A wall is a rounded block a little inside its cell, so neighbouring walls read as stacked stones.</summary>
+    private Mesh WallMesh() => _wallMesh ??= Mesh.RoundedTile(WallSize.X - 0.6f, WallSize.Y, WallSize.Z - 0.6f, 1.2f, 0.4f);
+
+    /// <summary>A lighter cap on the wall's top: a wall reads as a raised block, not as a dark hole in the floor.</summary>
+    private void WallCap(GameObject wall)
+    {
+        _wallCapMesh ??= Mesh.RoundedTile(WallSize.X - 1.6f, 0.6f, WallSize.Z - 1.6f, 0.8f, 0.25f);
+        Child(wall, "Cap", _wallCapMesh, _colours.Get(WallCapColour)).transform.localPosition = new Vector3(0f, WallSize.Y / 2f + 0.2f, 0f);
     }
 
     private void EndCell(Vector3 at)
@@ -328,7 +344,7 @@ public sealed partial class LevelBuilder
     /// <summary>A vertical run of rail cells is one rail, ridden towards +z, with a drop spot in each cell.</summary>
     private void BuildRails()
     {
-        GameObject piece = Child(_templates, "RailPiece", Mesh.Box(new Vector3(1f, 0.6f, 1f)), _colours.Get(RailColour));
+        GameObject piece = BuildRailPieceTemplate();
         for (int c = 0; c < _map.Columns; c++)
             for (int r = 0; r < _map.Rows; r++)
             {
@@ -362,6 +378,22 @@ public sealed partial class LevelBuilder
                 rail.LerpSpeed = RailLerpSpeed;
                 Connector((p0 + p3) / 2f, (top - r + 1) * Cell, 0f);
             }
+    }
+
+    /// <summary>
+    /// One stretch of track, laid along the curve when the rail starts: its object is stretched 3 wide
+    /// and as long as the stretch, so the steel bars sit out at ±1.3 (a tile's width apart) on a sleeper.
+    /// </summary>
+    private GameObject BuildRailPieceTemplate()
+    {
+        var piece = new GameObject("RailPiece");
+        piece.transform.SetParent(_templates.transform, false);
+        Mesh bar = Mesh.Box(new Vector3(0.22f, 0.7f, 1.05f));
+        Material steel = _colours.Get(RailColour);
+        Child(piece, "Bar L", bar, steel).transform.localPosition = new Vector3(-1.3f, 0.2f, 0f);
+        Child(piece, "Bar R", bar, steel).transform.localPosition = new Vector3(1.3f, 0.2f, 0f);
+        Child(piece, "Sleeper", Mesh.Box(new Vector3(3.2f, 0.35f, 0.55f)), _colours.Get(SleeperColour)).transform.localPosition = new Vector3(0f, -0.2f, 0f);
+        return piece;
     }
 
     private Collider RailEnd(GameObject rail, Vector3 at)
@@ -423,7 +455,7 @@ public sealed partial class LevelBuilder
     {
         var tile = new GameObject("Tile") { tag = "Stack", layer = LooseTileLayer };
         tile.transform.SetParent(_templates.transform, false);
-        var slab = Child(tile, "Slab", Mesh.RoundedTile(TileMeshSize.X, TileMeshSize.Y, TileMeshSize.Z), _colours.Get(TileColour));
+        var slab = Child(tile, "Slab", Mesh.RoundedTile(TileMeshSize.X, TileMeshSize.Y, TileMeshSize.Z, TileCornerRadius, TileBevel), _colours.Get(TileColour));
         slab.transform.localPosition = new Vector3(0f, -0.5f, 0f);
         var box = tile.AddComponent<BoxCollider>();
         box.isTrigger = true;
@@ -439,9 +471,10 @@ public sealed partial class LevelBuilder
         var tile = new GameObject("ScoreTile") { tag = "ScoreDrop", layer = TriggerLayer };
         tile.transform.SetParent(_templates.transform, false);
         Material first = _colours.Get(RunwayColours[0]);
-        Child(tile, "Top", Mesh.Box(new Vector3(ScoreTileSize.X, 0.2f, ScoreTileSize.Z)), first).transform.localPosition = new Vector3(0f, -0.9f, 0f);
-        Child(tile, "Base", Mesh.Box(new Vector3(ScoreTileSize.X, 3f, ScoreTileSize.Z - 2f)), first).transform.localPosition = new Vector3(0f, -2.5f, 0f);
-        Child(tile, "Rim", Mesh.Box(new Vector3(ScoreTileSize.X, 0.6f, 1f)), _colours.Get(Color.white)).transform.localPosition = new Vector3(0f, -0.7f, ScoreTileSize.Z / 2f);
+        // Children 0 and 1 take the multiplier's colour, child 3 holds the label: the finish stage relies on that order.
+        Child(tile, "Top", Mesh.RoundedTile(ScoreTileSize.X - 1f, 0.6f, ScoreTileSize.Z - 1f, 2f, 0.3f), first).transform.localPosition = new Vector3(0f, -1.1f, 0f);
+        Child(tile, "Base", Mesh.RoundedTile(ScoreTileSize.X - 1.6f, 5f, ScoreTileSize.Z - 1.6f, 1.8f, 0f), first).transform.localPosition = new Vector3(0f, -3.8f, 0f);
+        Child(tile, "Rim", Mesh.RoundedTile(ScoreTileSize.X, 0.5f, ScoreTileSize.Z, 2.2f, 0.2f), _colours.Get(Color.white)).transform.localPosition = new Vector3(0f, -1.45f, 0f);
         var labelHolder = new GameObject("Label");
         labelHolder.transform.SetParent(tile.transform, false);
         labelHolder.transform.localPosition = new Vector3(0f, -0.7f, 0f);
@@ -458,8 +491,10 @@ public sealed partial class LevelBuilder
         entry.transform.SetParent(_templates.transform, false);
         entry.transform.localScale = new Vector3(1f, 1f, EntryLength);
         // The piece reaches from the end of the maze to the first score tile: its pivot sits 50 in, at its far end.
-        var slab = Child(entry, "Slab", Mesh.Box(new Vector3(ScoreTileSize.Z, 1f, 1f)), _colours.Get(GroundColour));
+        var slab = Child(entry, "Slab", Mesh.Box(new Vector3(ScoreTileSize.Z - 1f, 1f, 1f)), _colours.Get(GroundColour));
         slab.transform.localPosition = new Vector3(0f, 1f - 0.5f, -0.5f);
+        Child(entry, "Side", Mesh.Box(new Vector3(ScoreTileSize.Z - 1.4f, GroundSideDepth, 1f)), _colours.Get(GroundSideColour))
+            .transform.localPosition = new Vector3(0f, -GroundSideDepth / 2f, -0.5f);
         return entry;
     }
 
@@ -477,10 +512,29 @@ public sealed partial class LevelBuilder
         var chest = new GameObject("Chest");
         chest.transform.SetParent(_templates.transform, false);
         chest.transform.localScale = new Vector3(ChestScale, ChestScale, ChestScale);
-        var body = Child(chest, "Body", Mesh.Box(new Vector3(1f, 0.6f, 0.8f)), _colours.Get(ChestColour));
-        body.transform.localPosition = new Vector3(0f, 0.3f, 0f);
-        var lid = Child(chest, "Lid", Mesh.Box(new Vector3(1f, 0.2f, 0.8f)), _colours.Get(ChestColour * 1.2f));
-        lid.transform.localPosition = body.transform.localPosition + new Vector3(0f, 0.4f, 0f);
+        // Chest units: 1 wide, 0.8 deep; the body is 0.55 high, the lid 0.3, hinged at the back edge.
+        Material wood = _colours.Get(ChestColour), gold = _colours.Get(GoldColour);
+        var body = Child(chest, "Body", Mesh.RoundedTile(1f, 0.55f, 0.8f, 0.06f, 0.02f), wood);
+        body.transform.localPosition = new Vector3(0f, 0.275f, 0f);
+        Mesh band = Mesh.Box(new Vector3(0.1f, 0.57f, 0.82f));
+        Child(chest, "Band L", band, gold).transform.localPosition = new Vector3(-0.3f, 0.275f, 0f);
+        Child(chest, "Band R", band, gold).transform.localPosition = new Vector3(0.3f, 0.275f, 0f);
+        Child(chest, "Foot", Mesh.Box(new Vector3(1.04f, 0.06f, 0.84f)), gold).transform.localPosition = new Vector3(0f, 0.03f, 0f);
+        Child(chest, "Lock", Mesh.RoundedTile(0.16f, 0.2f, 0.06f, 0.03f, 0.01f), gold).transform.localPosition = new Vector3(0f, 0.48f, -0.41f);
+        // The hinge is turned half round, so the lid's opening turn (negative about x) swings its front up and back.
+        var hinge = new GameObject("Hinge");
+        hinge.transform.SetParent(chest.transform, false);
+        hinge.transform.localPosition = new Vector3(0f, 0.55f, 0.4f);
+        hinge.transform.localRotation = MathUtil.Euler(0f, 180f, 0f);
+        var lid = new GameObject("Lid");
+        lid.transform.SetParent(hinge.transform, false);
+        Child(lid, "Top", Mesh.RoundedTile(1.02f, 0.28f, 0.82f, 0.08f, 0.06f), _colours.Get(ChestLidColour)).transform.localPosition = new Vector3(0f, 0.14f, 0.41f);
+        Mesh lidBand = Mesh.Box(new Vector3(0.1f, 0.3f, 0.84f));
+        Child(lid, "Band L", lidBand, gold).transform.localPosition = new Vector3(-0.3f, 0.14f, 0.41f);
+        Child(lid, "Band R", lidBand, gold).transform.localPosition = new Vector3(0.3f, 0.14f, 0.41f);
+        Child(lid, "Clasp", Mesh.Box(new Vector3(0.12f, 0.14f, 0.05f)), gold).transform.localPosition = new Vector3(0f, 0.05f, 0.83f);
+        // Coins heaped inside, shown as the lid rises.
+        Child(chest, "Treasure", Mesh.RoundedTile(0.86f, 0.12f, 0.66f, 0.1f, 0.05f), gold).transform.localPosition = new Vector3(0f, 0.5f, 0f);
         var trigger = new GameObject("DropAll") { tag = "DropAll", layer = TriggerLayer };
         trigger.transform.SetParent(chest.transform, false);
         trigger.transform.localPosition = new Vector3(0f, -remainder, -25f) / ChestScale;
@@ -495,7 +549,7 @@ public sealed partial class LevelBuilder
         ps.looping = false;
         var fc = chest.AddComponent<finalChest>();
         fc.Explotions.Add(ps);
-        fc.anim = GameAnimations.ChestOpen(chest, lid.transform);
+        fc.anim = GameAnimations.ChestOpen(chest, "Hinge/Lid");
         return chest;
     }
 

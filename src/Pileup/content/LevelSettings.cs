@@ -82,6 +82,9 @@ public static class LevelSettings
 
     /// <summary>The tile slab drawn under a tile's origin: nearly a cell wide, one unit thick.</summary>
     public static readonly Vector3 TileMeshSize = new(9f, 1f, 9f);
+    /// <summary>Round corners and a deep bevel on the top edge: every tile in a pile shows as its own layer.</summary>
+    public const float TileCornerRadius = 1.2f;
+    public const float TileBevel = 0.4f;
 
     /// <summary>Flat trigger volumes at floor height: the character's box meets them, tiles in its pile never do.</summary>
     public const float TriggerHeight = 0.8f;
@@ -146,17 +149,20 @@ public static class LevelSettings
 
     // ---- camera ----
 
-    /// <summary>Rig angles in play: looking down at 50° over the character's shoulder.</summary>
-    public static readonly Vector3 CameraAngleCollection = new(50f, 0f, 0f);
+    /// <summary>Rig angles in play: looking down at 48° from behind, steep enough to see the maze ahead, low enough that a pile's sides show.</summary>
+    public static readonly Vector3 CameraAngleCollection = new(48f, 0f, 0f);
 
-    /// <summary>Rig angles at the end: lower and turned a little, to show the column and the chest.</summary>
-    public static readonly Vector3 CameraAngleEndLevel = new(30f, 20f, 0f);
+    /// <summary>Rig angles at the end: lower and turned a little, so the stood-up column reads against the runway and the chest.</summary>
+    public static readonly Vector3 CameraAngleEndLevel = new(32f, 18f, 0f);
 
     /// <summary>The camera's place behind the rig, along the rig's local z, before any pull-back.</summary>
     public static readonly Vector3 CameraOffset = new(0f, 0f, -560f);
 
-    /// <summary>Narrow view from far back: the maze reads almost flat, like a board; wide enough for five columns with a margin.</summary>
-    public const float CameraFieldOfView = 10.5f;
+    /// <summary>The camera looks 2° above the rig, so the character sits in the lower third and the stretch ahead fills the screen.</summary>
+    public const float CameraLookAhead = -2f;
+
+    /// <summary>Narrow view from far back: seven columns across at 560–610 units, so a character at the side of a wide area stays in view; the long lens keeps tiles one size near and far.</summary>
+    public const float CameraFieldOfView = 12.5f;
 
     // ---- sound ----
 
@@ -173,36 +179,68 @@ public static class LevelSettings
 
     /// <summary>The sun comes from behind and a little left of the player, so piles cast short shadows forward and to the right.</summary>
     public static readonly Vector3 SunAngles = new(55f, -30f, 0f);
-    public static readonly Color SunColour = new(1f, 0.96f, 0.88f);
-    /// <summary>With the ambient below, sunlit tops come out near their own colour and shaded sides stay readable.</summary>
-    public const float SunIntensity = 0.55f;
+    public static readonly Color SunColour = new(1f, 0.95f, 0.86f);
+    /// <summary>With the ambient below, sunlit tops come out near their own colour and shaded sides stay a clear step darker.</summary>
+    public const float SunIntensity = 0.56f;
     public const float SunShadowStrength = 0.5f;
-    public static readonly Color AmbientColour = new(0.62f, 0.63f, 0.70f);
+    public static readonly Color AmbientColour = new(0.50f, 0.52f, 0.60f);
 
     /// <summary>Sky gradient behind the board: soft blue overhead, a warm haze at the horizon.</summary>
     public static readonly Color SkyZenithColour = new(0.45f, 0.68f, 0.95f);
     public static readonly Color SkyHorizonColour = new(0.98f, 0.88f, 0.80f);
     public static readonly Color SkyGroundColour = new(0.80f, 0.86f, 0.94f);
 
+    /// <summary>Linear fog from just past the board (the camera is 560–610 units back) fades the far water into a light haze.</summary>
+    public const float FogStart = 580f;
+    public const float FogEnd = 1500f;
+    public static readonly Color FogColour = new(0.80f, 0.90f, 0.97f);
+
+    // ---- water ----
+
+    /// <summary>Two blues for the water's ripples: deep enough that ground edges stand out, light crests for movement.</summary>
+    public static readonly Color WaterDeepColour = new(0.36f, 0.72f, 0.90f);
+    public static readonly Color WaterLightColour = new(0.50f, 0.82f, 0.95f);
+    /// <summary>The ripple picture repeats every 160 units: broad, soft swells that never compete with the maze (and keep screenshots small).</summary>
+    public const float WaterRippleSize = 160f;
+    /// <summary>Texture offset per second: a slow drift, about one cell every ten seconds.</summary>
+    public static readonly Vector2 WaterScrollSpeed = new(0.01f, 0.018f);
+
     // ---- colours ----
 
-    public static readonly Color GroundColour = new(0.93f, 0.91f, 0.85f);
-    public static readonly Color BareGroundColour = new(0.80f, 0.78f, 0.72f);
+    /// <summary>Tiled ground in a two-tone check of soft cream, so cells read as a board under the orange tiles.</summary>
+    public static readonly Color GroundColour = new(0.96f, 0.91f, 0.80f);
+    public static readonly Color GroundCheckColour = new(0.90f, 0.84f, 0.72f);
+    /// <summary>Ground that never held tiles: mint, plainly another kind of floor than the cream board.</summary>
+    public static readonly Color BareGroundColour = new(0.62f, 0.84f, 0.70f);
+    /// <summary>The ground's sides, seen at every edge over water: a warm sandy brown under the light tops.</summary>
+    public static readonly Color GroundSideColour = new(0.80f, 0.62f, 0.45f);
+    /// <summary>How far the ground's sides reach down under its top: deep enough that an edge over a gap reads as a cliff.</summary>
+    public const float GroundSideDepth = 6f;
     public static readonly Color TileColour = new(0.98f, 0.62f, 0.22f);
-    public static readonly Color LaidTileColour = new(0.95f, 0.75f, 0.40f);
-    public static readonly Color WallColour = new(0.45f, 0.47f, 0.55f);
-    public static readonly Color WaterColour = new(0.25f, 0.55f, 0.85f);
+    public static readonly Color LaidTileColour = new(0.99f, 0.78f, 0.38f);
+    /// <summary>Walls in a muted slate violet with a lighter cap: clearly solid, clearly not floor.</summary>
+    public static readonly Color WallColour = new(0.52f, 0.50f, 0.68f);
+    public static readonly Color WallCapColour = new(0.70f, 0.68f, 0.85f);
     /// <summary>The victory panel only tints the view a little, so the open chest and the runway stay bright behind the message.</summary>
-    public static readonly Color VictoryPanelColour = new(0f, 0f, 0f, 0.18f);
-    public static readonly Color RailColour = new(0.55f, 0.58f, 0.65f);
+    public static readonly Color VictoryPanelColour = new(0f, 0f, 0f, 0.12f);
+    /// <summary>Rails in bright steel on dark wooden sleepers, so the track reads against water and floor alike.</summary>
+    public static readonly Color RailColour = new(0.88f, 0.90f, 0.95f);
+    public static readonly Color SleeperColour = new(0.55f, 0.38f, 0.28f);
     public static readonly Color PlayerColour = new(0.25f, 0.45f, 0.95f);
     public static readonly Color HazardColour = new(0.90f, 0.20f, 0.20f);
     public static readonly Color PullerColour = new(0.30f, 0.80f, 0.40f);
     public static readonly Color BalancerColour = new(0.85f, 0.35f, 0.35f);
     public static readonly Color PortalColour = new(0.55f, 0.30f, 0.90f);
     public static readonly Color StopPointColour = new(0.95f, 0.85f, 0.20f);
-    public static readonly Color ChestColour = new(0.75f, 0.50f, 0.20f);
+    /// <summary>The chest: warm wood, a darker lid, gold bands and lock.</summary>
+    public static readonly Color ChestColour = new(0.72f, 0.44f, 0.22f);
+    public static readonly Color ChestLidColour = new(0.62f, 0.36f, 0.18f);
+    public static readonly Color GoldColour = new(1f, 0.80f, 0.25f);
     public static readonly Color EndColour = new(0.20f, 0.75f, 0.35f);
+
+    /// <summary>Interface text gets a soft navy drop shadow: white numbers stay readable over the light floor.</summary>
+    public static readonly Color TextShadowColour = new(0.10f, 0.16f, 0.32f, 0.7f);
+    public static readonly Vector2 TextShadowOffset = new(3f, -4f);
 
     // ---- tags ----
 
