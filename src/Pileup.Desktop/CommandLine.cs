@@ -12,6 +12,12 @@ public sealed class Options
     public string? DataDir;
     public string? Scene;
     public bool Gizmos;
+    /// <summary>The level to open at once (its build index), or null for the saved one.</summary>
+    public int? Level;
+    /// <summary>The level's solution is played through the pointer, as a person would swipe.</summary>
+    public bool Autoplay;
+    /// <summary>A verb and its arguments ("levels check", "reset-data", "edit LEVEL COMMAND"), run instead of the window.</summary>
+    public string[]? Verb;
 }
 
 /// <summary>
@@ -23,14 +29,22 @@ public static class CommandLine
     public const int BadUsageExitCode = 2;
 
     public const string Usage =
-        "usage: Pileup.Desktop [--scene NAME] [--screenshot FILE --frames N] [--log] [--data-dir DIR] [--gizmos]";
+        "usage: Pileup.Desktop [--level N] [--autoplay] [--scene NAME] [--screenshot FILE --frames N] [--log] [--data-dir DIR] [--gizmos]"
+        + " | levels check | reset-data [--data-dir DIR] | edit LEVEL COMMAND";
 
     /// <summary>The options, or null with <paramref name="error"/> saying what is wrong.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)
     {
         var o = new Options();
         error = null;
-        for (int i = 0; i < args.Count; i++)
+        int first = 0;
+        if (args.Count > 0 && !args[0].StartsWith('-'))
+        {
+            o.Verb = TakeVerb(args, out error);
+            if (o.Verb == null) return null;
+            first = o.Verb.Length;
+        }
+        for (int i = first; i < args.Count; i++)
         {
             string a = args[i];
             switch (a)
@@ -60,14 +74,63 @@ public static class CommandLine
                 case "--scene":
                     if (!TakeValue(args, ref i, a, out o.Scene, out error)) return null;
                     break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--level":
+                    if (!TakeValue(args, ref i, a, out string? level, out error)) return null;
+                    if (!TryLevelNumber(level!, out int number))
+                    {
+                        error = $"--level: '{level}' is not a level number (a whole number from 1)";
+                        return null;
+                    }
+                    o.Level = number;
+                    break;
                 default:
                     error = a.StartsWith('-') ? $"unknown option '{a}'" : $"unexpected argument '{a}'";
                     return null;
             }
         }
+        if (o.Scene != null && (o.Level != null || o.Autoplay))
+        {
+            error = "--scene: a showcase scene cannot be combined with --level or --autoplay";
+            return null;
+        }
         // A screenshot without a frame count is taken once the scene has settled.
         if (o.ScreenshotPath != null && o.Frames == 0) o.Frames = 30;
         return o;
+    }
+
+    /// <summary>A level number as typed: digits only, from 1.</summary>
+    public static bool TryLevelNumber(string text, out int level) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out level) && level >= 1;
+
+    /// <summary>The verb at the start of the command line with its arguments, or null with the error.</summary>
+    private static string[]? TakeVerb(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        switch (args[0])
+        {
+            case "levels":
+                if (args.Count > 1 && args[1] == "check") return ["levels", "check"];
+                error = "levels: the only levels verb is 'levels check'";
+                return null;
+            case "reset-data":
+                return ["reset-data"];
+            case "edit":
+                if (args.Count < 3 || args[1].StartsWith('-') || args[2].StartsWith('-'))
+                {
+                    error = "edit: needs a level and a command, e.g. edit 1 FindPoints";
+                    return null;
+                }
+                if (!TryLevelNumber(args[1], out _))
+                {
+                    error = $"edit: '{args[1]}' is not a level number (a whole number from 1)";
+                    return null;
+                }
+                return ["edit", args[1], args[2]];
+            default:
+                error = $"unexpected argument '{args[0]}'";
+                return null;
+        }
     }
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string option, out string? value, out string? error)

@@ -1,3 +1,5 @@
+using Pileup.Desktop.Audio;
+using Pileup.Desktop.Interface;
 using Pileup.Desktop.Showcases;
 using Pileup.Desktop.Window;
 using Pileup.Platform;
@@ -14,8 +16,10 @@ public static class Program
             Console.Error.WriteLine($"Pileup: {error}. {CommandLine.Usage}");
             return CommandLine.BadUsageExitCode;
         }
+        if (options.Verb != null) return GameLaunch.RunVerb(options, Console.Out, Console.Error);
+        if (options.Scene == null) return GameLaunch.RunGame(options);
 
-        string sceneName = options.Scene ?? Showcase.Default;
+        string sceneName = options.Scene;
         if (!Showcase.All.TryGetValue(sceneName, out Action<World>? build))
         {
             Console.Error.WriteLine($"Pileup: --scene: no scene named '{sceneName}'; the scenes are: {string.Join(", ", Showcase.All.Keys)}");
@@ -29,30 +33,40 @@ public static class Program
             return 1;
         }
 
-        var world = new World();
-        world.MakeCurrent();
-        world.Application.persistentDataPath = DataFolder(options.DataDir);
-        world.Log.sink = options.Log
-            ? static (_, line) => Console.Error.WriteLine(line)
-            : static (level, line) => { if (level == LogLevel.Error) Console.Error.WriteLine(line); };
-        Gizmos.enabled = options.Gizmos;
-
+        World world = NewWorld(options);
         var catalog = new SceneCatalog();
         catalog.Add(0, sceneName, build);
         world.Scenes.Catalog = catalog;
 
         using var host = new WindowHost(world, options);
-        return host.Run(() => world.Scenes.LoadNow(0));
+        try
+        {
+            return host.Run(() =>
+            {
+                host.Layers.Add(new InterfaceLayer());
+                AudioOutput.Init();
+                world.Backend = new SoundingBackend(host);
+                world.Scenes.LoadNow(0);
+            });
+        }
+        finally
+        {
+            AudioOutput.Shutdown();
+        }
     }
 
-    /// <summary>--data-dir, else $XDG_DATA_HOME/pileup, else ~/.local/share/pileup.</summary>
-    private static string DataFolder(string? overridden)
+    /// <summary>A world for the window: the saved preferences, the log as asked, debug drawing as asked.</summary>
+    public static World NewWorld(Options options)
     {
-        if (overridden != null) return Path.GetFullPath(overridden);
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "pileup");
+        var world = new World();
+        world.MakeCurrent();
+        PreferenceStoreFactory.Opened prefs = PreferenceStoreFactory.Open(options.DataDir, Console.Error);
+        world.Preferences = prefs.Store;
+        world.Application.persistentDataPath = prefs.DataFolder;
+        world.Log.sink = options.Log
+            ? static (_, line) => Console.Error.WriteLine(line)
+            : static (level, line) => { if (level == LogLevel.Error) Console.Error.WriteLine(line); };
+        Gizmos.enabled = options.Gizmos;
+        return world;
     }
 }

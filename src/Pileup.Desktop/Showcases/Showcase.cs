@@ -13,6 +13,8 @@ public static class Showcase
     private static readonly SortedDictionary<string, Action<World>> _all = new(StringComparer.Ordinal)
     {
         ["lit"] = LitShowcase.Build,
+        ["ui"] = Interface.InterfaceShowcase.Build,
+        ["animation"] = Interface.AnimationShowcase.Build,
     };
 
     public static IReadOnlyDictionary<string, Action<World>> All => _all;

@@ -43,6 +43,9 @@ public sealed class WindowHost : IFrameBackend, IDisposable
     /// <summary>Layers drawn over the scene, in order: the interface first, then anything on top.</summary>
     public IList<IScreenLayer> Layers => _layers;
 
+    /// <summary>False while something else drives the pointer (the autoplay): the mouse is then not read.</summary>
+    public bool ReadsPointer { get; set; } = true;
+
     public SceneRenderer Renderer => _renderer ?? throw new InvalidOperationException("The window is not open");
 
     /// <summary>Opens the window. Call on the thread that will draw; <see cref="DisplayCheck"/> first.</summary>
@@ -117,9 +120,12 @@ public sealed class WindowHost : IFrameBackend, IDisposable
         input.screenWidth = Raylib.GetRenderWidth();
         input.screenHeight = Raylib.GetRenderHeight();
         Vector2 p = ToPointerPixels(Raylib.GetMousePosition());
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.ReportPointerDown(p);
-        else if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.ReportPointerUp(p);
-        else if (p != _lastPointer) input.ReportPointerMove(p);
+        if (ReadsPointer)
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.ReportPointerDown(p);
+            else if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.ReportPointerUp(p);
+            else if (p != _lastPointer) input.ReportPointerMove(p);
+        }
         _lastPointer = p;
 
         foreach (var (key, rl) in KeyMap.Keys)

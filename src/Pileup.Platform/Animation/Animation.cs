@@ -30,7 +30,30 @@ public sealed class Animation : Behaviour, IAnimationPlayer
     public override void OnEnable()
     {
         gameObject.world.Animation.Add(this);
+        Prepare();
         if (playAutomatically && clip != null) Play();
+    }
+
+    // The player and its clips' targets are made when it is switched on (for pooled copies, when the
+    // pool is filled), not at the first step of play.
+    private void Prepare()
+    {
+        ClipSampler sampler = Sampler();
+        if (clip != null) sampler.Prepare(clip);
+        foreach (AnimationClip c in clips) sampler.Prepare(c);
+    }
+
+    private ClipSampler Sampler()
+    {
+        if (_runtime == null || _runtime.owner != this) _runtime = new Runtime { owner = this, sampler = new ClipSampler(gameObject) };
+        return _runtime.sampler;
+    }
+
+    /// <summary>A clip given after the component was added still starts on its own.</summary>
+    public override void Start()
+    {
+        Prepare();
+        if (playAutomatically && clip != null && _playing == null) Play();
     }
 
     public override void OnDisable()
@@ -89,8 +112,7 @@ public sealed class Animation : Behaviour, IAnimationPlayer
     {
         AnimationClip? c = _playing;
         if (c == null) return;
-        if (_runtime == null || _runtime.owner != this) _runtime = new Runtime { owner = this, sampler = new ClipSampler(gameObject) };
-        ClipSampler sampler = _runtime.sampler;
+        ClipSampler sampler = Sampler();
 
         float len = c.length;
         float from = _time;

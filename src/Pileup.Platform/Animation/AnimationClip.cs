@@ -34,7 +34,7 @@ public sealed class AnimationEvent
     }
 }
 
-/// <summary>One keyed property of one object under the animated root ("" is the root itself, "A/B" a descendant).</summary>
+/// <summary>One keyed property of one object: "" is the animated root itself, "A/B" a descendant by names, ".." steps up to a parent.</summary>
 public readonly record struct ClipCurve(string path, AnimatedProperty property, AnimationCurve curve);
 
 /// <summary>

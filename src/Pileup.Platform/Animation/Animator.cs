@@ -80,6 +80,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
         {
             _controller = value;
             _runtime = null;
+            if (isActiveAndEnabled) Prepare();
         }
     }
 
@@ -91,6 +92,17 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     {
         gameObject.world.Animation.Add(this);
         if (!keepAnimatorStateOnDisable) _runtime = null;
+        Prepare();
+    }
+
+    // The runtime and every state's clip targets are made when the animator is switched on, not
+    // when a state is first entered during play.
+    private void Prepare()
+    {
+        if (Run() is not { } r) return;
+        foreach (AnimatorControllerLayer layer in r.controller.layers)
+            foreach (AnimatorState s in layer.states)
+                if (s.motion != null) r.sampler.Prepare(s.motion);
     }
 
     public override void OnDisable() => gameObject.world.Animation.Remove(this);
@@ -127,7 +139,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
         }
         r.layers = new LayerRun[_controller.layers.Count];
         for (int i = 0; i < r.layers.Length; i++)
-            r.layers[i] = new LayerRun { state = _controller.layers[i].defaultState };
+            r.layers[i] = new LayerRun { state = _controller.layers[i].defaultState, entered = true };
         _runtime = r;
         return r;
     }

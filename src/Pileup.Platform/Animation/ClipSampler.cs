@@ -57,7 +57,23 @@ internal sealed class ClipSampler
     private readonly Dictionary<AnimationClip, Bound> _bound = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AnimationEvent, Receiver[]> _receivers = new(ReferenceEqualityComparer.Instance);
 
+    // Receivers found ahead of an event's first firing, with the root's component count then: a
+    // component added before the event first fires is still found.
+    private readonly Dictionary<AnimationEvent, int> _early = new(ReferenceEqualityComparer.Instance);
+
     public ClipSampler(GameObject root) => _root = root;
+
+    /// <summary>Resolves what the clip keys ahead of its first play, so that starting it later makes nothing.</summary>
+    public void Prepare(AnimationClip clip)
+    {
+        Bind(clip);
+        foreach (AnimationEvent e in clip.eventList)
+            if (!_receivers.ContainsKey(e))
+            {
+                _receivers[e] = FindReceivers(e.functionName);
+                _early[e] = _root.components.Count;
+            }
+    }
 
     /// <summary>Sets every keyed property to its curve's value at <paramref name="time"/>.</summary>
     public void Sample(AnimationClip clip, float time)
@@ -118,7 +134,7 @@ internal sealed class ClipSampler
         Transform? t = _root.transform;
         foreach (string part in path.Split('/'))
         {
-            t = t.Find(part);
+            t = part == ".." ? t.parent : t.Find(part);
             if (t == null) return null;
         }
         return t.gameObject;
@@ -177,9 +193,10 @@ internal sealed class ClipSampler
 
     private void Fire(AnimationEvent e)
     {
-        if (!_receivers.TryGetValue(e, out Receiver[]? receivers))
+        bool early = _early.Remove(e, out int components);
+        if (!_receivers.TryGetValue(e, out Receiver[]? receivers) || early)
         {
-            receivers = FindReceivers(e.functionName);
+            if (receivers == null || components != _root.components.Count) receivers = FindReceivers(e.functionName);
             _receivers[e] = receivers;
             if (receivers.Length == 0)
                 _root.world.ReportError($"Animation event '{e.functionName}' on '{_root.name}' has no receiver");

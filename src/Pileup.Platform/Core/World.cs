@@ -36,6 +36,13 @@ public sealed class World
 
     internal const double TimeEpsilon = 1e-6;
 
+    /// <summary>
+    /// The latest due time that counts as reached in this frame. Frame times and delays are floats whose
+    /// rounding drifts apart by up to about 1e-7 of the elapsed time, so the tolerance grows with the
+    /// time: an invocation every 0.05 s at 100 frames a second stays on every fifth frame in long runs.
+    /// </summary>
+    internal double DueLimit => Clock.time * (1.0 + 2e-7) + TimeEpsilon;
+
     public static World Current => _current ?? throw new InvalidOperationException("No engine world is running on this thread; start a host first");
     public static World? CurrentOrNull => _current;
 

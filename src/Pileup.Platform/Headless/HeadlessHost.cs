@@ -43,16 +43,25 @@ public sealed class HeadlessHost
     /// <summary>Opens a scene at once, before the next frame.</summary>
     public void LoadScene(int buildIndex) => World.Scenes.LoadNow(buildIndex);
 
+    /// <summary>Called after every frame the host runs; benchmarks measure frames one by one with it.</summary>
+    public Action? AfterFrame { get; set; }
+
+    private void Step()
+    {
+        World.RunFrame(FrameTime);
+        AfterFrame?.Invoke();
+    }
+
     public void RunFrames(int frames)
     {
-        for (int i = 0; i < frames; i++) World.RunFrame(FrameTime);
+        for (int i = 0; i < frames; i++) Step();
     }
 
     /// <summary>Runs whole frames until at least <paramref name="seconds"/> of game time have passed.</summary>
     public void RunSeconds(float seconds)
     {
         double end = World.Clock.time + seconds - 1e-6;
-        while (World.Clock.time < end) World.RunFrame(FrameTime);
+        while (World.Clock.time < end) Step();
     }
 
     /// <summary>Runs frames until the condition holds; false when it did not within the time limit.</summary>
@@ -62,7 +71,7 @@ public sealed class HeadlessHost
         while (!condition())
         {
             if (World.Clock.time >= end) return false;
-            World.RunFrame(FrameTime);
+            Step();
         }
         return true;
     }

@@ -31,7 +31,13 @@ public sealed class Canvas : Behaviour
 
     public override void Awake() => _ = rectTransform;
 
-    public override void OnEnable() => gameObject.world.Interface.Add(this);
+    public override void OnEnable()
+    {
+        World w = gameObject.world;
+        w.Interface.Add(this);
+        // Placed at once, so elements built before the first frame already measure against the screen.
+        PlaceOnScreen(w.Input.screenWidth, w.Input.screenHeight);
+    }
 
     public override void OnDisable() => gameObject.world.Interface.Remove(this);
 

@@ -5,12 +5,12 @@ namespace Pileup.Platform;
 /// <summary>A picture for images: a texture, or a rectangle of one (pixels, origin bottom left).</summary>
 public sealed class Sprite : Object
 {
-    public Object? texture;
+    public Texture? texture;
     /// <summary>Pixel rectangle of the texture; empty means the whole texture.</summary>
     public Rect rect;
     public Vector2 pivot = new(0.5f, 0.5f);
 
-    public static Sprite Create(Object? texture, Rect rect, Vector2 pivot, string name = "sprite")
+    public static Sprite Create(Texture? texture, Rect rect, Vector2 pivot, string name = "sprite")
         => new() { texture = texture, rect = rect, pivot = pivot, name = name };
 }
 
@@ -102,7 +102,7 @@ public sealed class Image : Graphic
 /// <summary>Any texture, a render texture included, on a rectangle; <see cref="uvRect"/> picks the part shown.</summary>
 public sealed class RawImage : Graphic
 {
-    public Object? texture;
+    public Texture? texture;
     public Rect uvRect = new(0, 0, 1, 1);
 }
 

@@ -8,7 +8,6 @@ namespace Pileup.Platform;
 /// </summary>
 public abstract class Collider : Component
 {
-    private bool _enabled = true;
     public bool isTrigger;
 
     // Physics bookkeeping; readonly so that Instantiate gives the copy its own.
@@ -16,19 +15,9 @@ public abstract class Collider : Component
 
     public bool enabled
     {
-        get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            if (destroyed || !gameObject.activeInHierarchy) return;
-            World w = gameObject.world;
-            if (value) w.Lifecycle.AwakeAndEnable(this);
-            else w.Lifecycle.RunDisable(this);
-        }
+        get => switchedOn;
+        set => switchedOn = value;
     }
-
-    internal override bool isEnabledForHooks => _enabled;
 
     /// <summary>The world-space box around the collider.</summary>
     public Bounds bounds

@@ -20,28 +20,20 @@ internal sealed class SpatialGrid
 
     internal sealed class Cell
     {
-        public Collider[] items = new Collider[4];
+        public Collider[] items = new Collider[MinItems];
         public int count;
-
-        public void Add(Collider c)
-        {
-            if (count == items.Length) Array.Resize(ref items, count * 2);
-            items[count++] = c;
-        }
-
-        public void Remove(Collider c)
-        {
-            for (int i = 0; i < count; i++)
-            {
-                if (items[i] != c) continue;
-                items[i] = items[--count];
-                items[count] = null!;
-                return;
-            }
-        }
     }
 
+    private const int MinItems = 4;
+
     private readonly Dictionary<long, Cell> _cells = new();
+
+    // A pile of tiles carried across the level fills the cells it passes and leaves them again, so
+    // cells that empty out are kept for reuse, and item arrays move between cells by size as they
+    // grow and shrink: once the pile has passed a few cells, moving on makes nothing new.
+    private readonly Stack<Cell> _spareCells = new();
+    private readonly Stack<Collider[]>[] _spareItems = new Stack<Collider[]>[32];
+
     public readonly List<Collider> oversized = new();
 
     // Cells ever used, grown only: rays are clipped to this box.
@@ -97,10 +89,10 @@ internal sealed class SpatialGrid
             long key = Key(x, y, z);
             if (!_cells.TryGetValue(key, out Cell? cell))
             {
-                cell = new Cell();
+                cell = _spareCells.Count > 0 ? _spareCells.Pop() : new Cell();
                 _cells.Add(key, cell);
             }
-            cell.Add(c);
+            AddTo(cell, c);
         }
         if (!hasCells)
         {
@@ -123,8 +115,48 @@ internal sealed class SpatialGrid
             for (int x = p.x0; x <= p.x1; x++)
             for (int y = p.y0; y <= p.y1; y++)
             for (int z = p.z0; z <= p.z1; z++)
-                Get(x, y, z)?.Remove(c);
+                RemoveFrom(Key(x, y, z), c);
         }
         p.placement = Placement.None;
     }
+
+    private void AddTo(Cell cell, Collider c)
+    {
+        if (cell.count == cell.items.Length) Swap(cell, cell.items.Length * 2, allocate: true);
+        cell.items[cell.count++] = c;
+    }
+
+    private void RemoveFrom(long key, Collider c)
+    {
+        if (!_cells.TryGetValue(key, out Cell? cell)) return;
+        Collider[] items = cell.items;
+        for (int i = 0; i < cell.count; i++)
+        {
+            if (items[i] != c) continue;
+            items[i] = items[--cell.count];
+            items[cell.count] = null!;
+            break;
+        }
+        if (cell.count == 0)
+        {
+            _cells.Remove(key);
+            _spareCells.Push(cell);
+        }
+        else if (items.Length > MinItems && cell.count <= items.Length / 4) Swap(cell, items.Length / 2, allocate: false);
+    }
+
+    /// <summary>Moves the cell's items to an array of <paramref name="length"/>, a spare one when there is one.</summary>
+    private void Swap(Cell cell, int length, bool allocate)
+    {
+        Stack<Collider[]> spares = SparesOf(length);
+        if (spares.Count == 0 && !allocate) return;
+        Collider[] next = spares.Count > 0 ? spares.Pop() : new Collider[length];
+        Collider[] old = cell.items;
+        Array.Copy(old, next, cell.count);
+        Array.Clear(old, 0, cell.count);
+        SparesOf(old.Length).Push(old);
+        cell.items = next;
+    }
+
+    private Stack<Collider[]> SparesOf(int length) => _spareItems[BitOperations.Log2((uint)length)] ??= new Stack<Collider[]>();
 }

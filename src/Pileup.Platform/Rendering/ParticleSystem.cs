@@ -85,7 +85,21 @@ public sealed class ParticleSystem : Behaviour, IRegistered
         _emitting = true;
         _cycleTime = 0f;
         _emitDebt = 0f;
+        int peak = PeakCount();
+        if (_particles.Length < peak) Array.Resize(ref _particles, peak);
         if (burstCount > 0) Emit(burstCount);
+    }
+
+    /// <summary>
+    /// The most particles the settings can have alive at once (within <see cref="maxParticles"/>): the
+    /// buffer is made that big when playing starts, so it does not grow while the system plays.
+    /// </summary>
+    private int PeakCount()
+    {
+        float life = MathF.Max(0.01f, startLifetime);
+        double cycles = looping ? Math.Ceiling(life / MathF.Max(duration, 0.01f)) + 1 : 1;
+        double peak = Math.Ceiling(Math.Max(0f, rateOverTime) * life) + Math.Max(0, burstCount) * cycles + 1;
+        return (int)Math.Min(Math.Max(maxParticles, 0), peak);
     }
 
     /// <summary>Stops emitting; the particles already out live their lives.</summary>

@@ -59,7 +59,7 @@ internal static class Cloner
         {
             if (c is Transform || c.destroyed) continue;
             var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
-            if (c is Behaviour b) ((Behaviour)copy).SetEnabledSilently(b.enabled);
+            copy.SetEnabledSilently(c.isEnabledForHooks);
             dst.AddComponentInstance(copy, runHooks: false);
             map[c] = copy;
         }

@@ -35,8 +35,32 @@ public abstract class Component : Object
 
     internal void Attach(GameObject go) => _gameObject = go;
 
-    /// <summary>Enabled for the purpose of the update hooks; plain components are always enabled.</summary>
-    internal virtual bool isEnabledForHooks => true;
+    internal override World? ownerWorld => _gameObject?.world;
+
+    private bool _switchedOn = true;
+
+    /// <summary>
+    /// The switch of components that can be turned off (behaviours, colliders): turning it on or off
+    /// on an active object runs the enable or disable hooks. Components without a switch stay on.
+    /// </summary>
+    private protected bool switchedOn
+    {
+        get => _switchedOn;
+        set
+        {
+            if (_switchedOn == value) return;
+            _switchedOn = value;
+            if (destroyed || !gameObject.activeInHierarchy) return;
+            World w = gameObject.world;
+            if (value) w.Lifecycle.AwakeAndEnable(this);
+            else w.Lifecycle.RunDisable(this);
+        }
+    }
+
+    internal bool isEnabledForHooks => _switchedOn;
+
+    /// <summary>Sets the switch without running hooks (a copy being made).</summary>
+    internal void SetEnabledSilently(bool value) => _switchedOn = value;
 
     public bool CompareTag(string t) => gameObject.tag == t;
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
@@ -64,27 +88,14 @@ public abstract class Component : Object
 /// <summary>A component that can be switched off; the game's components derive from it.</summary>
 public abstract class Behaviour : Component
 {
-    private bool _enabled = true;
-
     public bool enabled
     {
-        get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            if (destroyed || !gameObject.activeInHierarchy) return;
-            World w = gameObject.world;
-            if (value) w.Lifecycle.AwakeAndEnable(this);
-            else w.Lifecycle.RunDisable(this);
-        }
+        get => switchedOn;
+        set => switchedOn = value;
     }
 
-    internal void SetEnabledSilently(bool value) => _enabled = value;
+    public bool isActiveAndEnabled => switchedOn && !destroyed && gameObject.activeInHierarchy;
 
-    public bool isActiveAndEnabled => _enabled && !destroyed && gameObject.activeInHierarchy;
-
-    internal override bool isEnabledForHooks => _enabled;
 
     /// <summary>Calls the parameterless method <paramref name="methodName"/> after <paramref name="time"/> seconds.</summary>
     public void Invoke(string methodName, float time) => gameObject.world.Scheduler.Invoke(this, methodName, time, -1f);

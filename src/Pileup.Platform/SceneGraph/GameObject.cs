@@ -26,6 +26,8 @@ public sealed class GameObject : Object
         world.Register(this);
     }
 
+    internal override World? ownerWorld => world;
+
     public int layer
     {
         get => _layer;

@@ -11,8 +11,20 @@ public abstract class Object
 
     internal Object ShallowCopy() => (Object)MemberwiseClone();
 
-    /// <summary>False for null and for anything destroyed: the test for "this instance still exists".</summary>
-    public static bool IsAlive(Object? o) => o is not null && !o.destroyed;
+    /// <summary>The world a scene object lives in; assets (meshes, materials, clips) belong to none.</summary>
+    internal virtual World? ownerWorld => null;
+
+    /// <summary>
+    /// False for null, for anything destroyed, and for scene objects of a world that is no longer the
+    /// running one (a class-wide instance left over from an earlier host): the test for "this instance
+    /// still exists".
+    /// </summary>
+    public static bool IsAlive(Object? o)
+    {
+        if (o is null || o.destroyed) return false;
+        World? w = o.ownerWorld;
+        return w == null || w == World.CurrentOrNull;
+    }
 
     public override string ToString() => $"{name} ({GetType().Name})";
 

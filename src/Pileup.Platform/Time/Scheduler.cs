@@ -98,7 +98,7 @@ internal sealed class Scheduler
     /// <summary>Calls every invocation that has come due; a repeating one catches up step by step.</summary>
     public void RunDueInvocations()
     {
-        double now = _world.Clock.time + World.TimeEpsilon;
+        double now = _world.DueLimit;
         int n = _invocations.Count;
         for (int i = 0; i < n; i++)
         {
@@ -142,7 +142,7 @@ internal sealed class Scheduler
     private void Resume(WaitKind phase)
     {
         long stamp = _world.PhaseStamp(phase);
-        double now = _world.Clock.time + World.TimeEpsilon;
+        double now = _world.DueLimit;
         int n = _routines.Count;
         for (int i = 0; i < n; i++)
         {
@@ -182,7 +182,11 @@ internal sealed class Scheduler
             if (!more)
             {
                 co.stack.Pop();
-                if (co.stack.Count == 0) co.done = true;
+                if (co.stack.Count == 0)
+                {
+                    co.done = true;
+                    ResumeWaitersOf(co);
+                }
                 continue; // the parent goes on at once
             }
             object? y = top.Current;
@@ -213,6 +217,16 @@ internal sealed class Scheduler
                     Wait(co, WaitKind.NextFrame);
                     return;
             }
+        }
+    }
+
+    /// <summary>A routine that yielded another one goes on as soon as that one ends, not a frame later.</summary>
+    private void ResumeWaitersOf(Coroutine finished)
+    {
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            Coroutine w = _routines[i];
+            if (!w.done && w.wait == WaitKind.Routine && w.waitingFor == finished) Advance(w);
         }
     }
 

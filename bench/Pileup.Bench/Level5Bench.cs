@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using System.Runtime;
+using Pileup.Platform.Headless;
+
+namespace Pileup.Bench;
+
+/// <summary>
+/// Level 5 played headless through its solution, the scene built outside the timed part:
+/// simulated seconds of play per wall-clock second (goal ≥ 1000) and bytes allocated per frame of play,
+/// the slide, collect and drop phases included (goal 0). Both are measured once the JIT has settled;
+/// the first play, on cold code, is reported on its own.
+/// </summary>
+public static class Level5Bench
+{
+    private const int Runs = 200;
+    private const int AfterFinishFrames = 600;
+
+    // Tiered compilation keeps recompiling hot methods for a few seconds of plays; the warm-up lasts
+    // until a whole second of plays compiles nothing more, or at most this long.
+    private const double MinWarmUpSeconds = 2, QuietSeconds = 1, MaxWarmUpSeconds = 20;
+
+    private static long _allocatingFrames, _oneOffBytes, _frameStart;
+    private static readonly Action CountFrame = () =>
+    {
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        if (now != _frameStart) { _allocatingFrames++; _oneOffBytes += now - _frameStart; }
+        _frameStart = GC.GetAllocatedBytesForCurrentThread();
+    };
+
+    public static void Run()
+    {
+        RunOnce(out double coldBuild, out double coldPlay, out double coldWall, out long coldBytes, out int coldFrames);
+        Console.WriteLine($"level5: first play, cold: {coldPlay / coldWall:0} simulated s per wall s, {coldBuild * 1000:0.0} ms to build, {(double)coldBytes / coldFrames:0} bytes per frame");
+
+        var warm = Stopwatch.StartNew();
+        long compiled = JitInfo.GetCompiledMethodCount();
+        double quietSince = 0;
+        int warmPlays = 0;
+        while (warm.Elapsed.TotalSeconds < MaxWarmUpSeconds)
+        {
+            RunOnce(out _, out _, out _, out _, out _);
+            warmPlays++;
+            double now = warm.Elapsed.TotalSeconds;
+            long count = JitInfo.GetCompiledMethodCount();
+            if (count != compiled) { compiled = count; quietSince = now; }
+            if (now >= MinWarmUpSeconds && now - quietSince >= QuietSeconds) break;
+        }
+        Console.WriteLine($"level5: warm-up {warmPlays} plays in {warm.Elapsed.TotalSeconds:0.0} s, the last {warm.Elapsed.TotalSeconds - quietSince:0.0} s compiling nothing");
+
+        double build = 0, simulated = 0, wall = 0;
+        long bytes = 0, frames = 0;
+        _allocatingFrames = 0;
+        _oneOffBytes = 0;
+        HeadlessHost? last = null;
+        for (int i = 0; i < Runs; i++)
+        {
+            last = RunOnce(out double buildSeconds, out double playSeconds, out double wallSeconds, out long playBytes, out int playFrames);
+            build += buildSeconds;
+            simulated += playSeconds;
+            wall += wallSeconds;
+            bytes += playBytes;
+            frames += playFrames;
+        }
+        Console.WriteLine($"level5: {simulated / wall:0} simulated s per wall s of play over {Runs} plays ({simulated / Runs:0.0} s, {frames / Runs} frames each; goal >= 1000)");
+        Console.WriteLine($"level5: {build / Runs * 1000:0.00} ms to build the scene (not timed with play)");
+        Console.WriteLine($"level5: {(double)bytes / frames:0.00} bytes per frame over play ({bytes / Runs} bytes per play; goal 0)");
+        Console.WriteLine($"level5: {(double)_allocatingFrames / Runs:0.0} of {frames / Runs} frames per play allocate at all ({_oneOffBytes / Runs} bytes per play in them: the finish stage built, pools and the broad phase filled once); every other frame allocates 0 bytes");
+        AfterFinish(last!);
+    }
+
+    private static HeadlessHost RunOnce(out double buildSeconds, out double playSeconds, out double wallSeconds, out long bytes, out int frames)
+    {
+        var sw = Stopwatch.StartNew();
+        var host = new HeadlessHost();
+        host.World.Log.enabled = false;
+        LevelFile file = SolutionRunner.Open(host, 5);
+        buildSeconds = sw.Elapsed.TotalSeconds;
+
+        double startTime = host.World.Clock.time;
+        int startFrame = host.World.Clock.frameCount;
+        host.AfterFrame = CountFrame;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _frameStart = before;
+        sw.Restart();
+        string? failure = SolutionRunner.PlaySolution(host, file);
+        sw.Stop();
+        host.AfterFrame = null;
+        bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (failure != null) throw new InvalidOperationException(failure);
+        wallSeconds = sw.Elapsed.TotalSeconds;
+        playSeconds = host.World.Clock.time - startTime;
+        frames = host.World.Clock.frameCount - startFrame;
+        return host;
+    }
+
+    private static void AfterFinish(HeadlessHost host)
+    {
+        host.RunFrames(60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(AfterFinishFrames);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"level5: {(double)bytes / AfterFinishFrames:0.00} bytes per frame in {AfterFinishFrames} frames after the finish (goal 0)");
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Pileup.Platform;
+
+namespace Pileup.Desktop.Game;
+
+/// <summary>
+/// Plays a level's solution through the pointer, as a person would swipe: a press at the middle of
+/// the screen, a drag over a few frames, a release, and then a wait until the character has come
+/// to rest before the next swipe. For demos and screenshots (--autoplay).
+/// </summary>
+public sealed class Autoplay
+{
+    /// <summary>Frames before the first swipe, so the level is seen standing still first.</summary>
+    public const int LeadInFrames = 30;
+
+    /// <summary>Frames the finger takes to drag; the release comes on the frame after.</summary>
+    public const int DragFrames = 4;
+
+    /// <summary>A swipe's length, as a share of the shorter screen side: a plain, clear flick.</summary>
+    public const float SwipeLength = 0.2f;
+
+    /// <summary>Frames the character must keep still to count as at rest.</summary>
+    public const int RestFrames = 8;
+
+    /// <summary>Longest wait for one move, in game seconds, before the autoplay gives up.</summary>
+    public const double MoveTimeout = 20.0;
+
+    private readonly Direction[] _moves;
+    private int _move;
+    private int _frame;
+    private bool _resting;
+    private int _still;
+    private double _waitStart;
+    private Vector3 _last = new(float.NaN);
+
+    public Autoplay(IEnumerable<Direction> moves) => _moves = moves.ToArray();
+
+    /// <summary>True once every swipe has been made and the character came to rest after the last.</summary>
+    public bool Finished { get; private set; }
+
+    /// <summary>Called once per frame before the frame's input is read: reports this frame's pointer.</summary>
+    public void Feed(World world, InputState input)
+    {
+        if (Finished) return;
+        _frame++;
+        if (_frame <= LeadInFrames) return;
+        if (_resting)
+        {
+            if (!AtRest(world)) return;
+            _resting = false;
+            _move++;
+            _frame = LeadInFrames;
+            if (_move >= _moves.Length) Finished = true;
+            return;
+        }
+        int step = _frame - LeadInFrames - 1;
+        Vector2 centre = new(input.screenWidth / 2f, input.screenHeight / 2f);
+        Vector2 drag = Offset(_moves[_move]) * (Math.Min(input.screenWidth, input.screenHeight) * SwipeLength);
+        if (step == 0) input.ReportPointerDown(centre);
+        else if (step <= DragFrames) input.ReportPointerMove(centre + drag * step / DragFrames);
+        else
+        {
+            input.ReportPointerUp(centre + drag);
+            _resting = true;
+            _still = 0;
+            _last = new Vector3(float.NaN);
+            _waitStart = world.Clock.time;
+        }
+    }
+
+    /// <summary>Pointer pixels have their origin at the bottom left: up on the screen is +y.</summary>
+    private static Vector2 Offset(Direction d) => d switch
+    {
+        Direction.Up => new Vector2(0f, 1f),
+        Direction.Down => new Vector2(0f, -1f),
+        Direction.Right => new Vector2(1f, 0f),
+        _ => new Vector2(-1f, 0f),
+    };
+
+    private bool AtRest(World world)
+    {
+        if (world.Clock.time - _waitStart > MoveTimeout)
+        {
+            Debug.LogError($"Autoplay: the character did not come to rest after move {_move + 1}; the demo stops here");
+            Finished = true;
+            return false;
+        }
+        PlayerMovement m = PlayerMovement.insctance;
+        if (!Pileup.Platform.Object.IsAlive(m)) return false;
+        Vector3 p = m.transform.position;
+        bool busy = m.DragQueue.Count > 0 || m.teleportMe || PLayerManager.instance.InRail;
+        _still = !busy && p == _last ? _still + 1 : 0;
+        _last = p;
+        return _still >= RestFrames;
+    }
+}

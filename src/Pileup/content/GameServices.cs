@@ -1,0 +1,28 @@
+using System.Runtime.CompilerServices;
+
+namespace Pileup;
+
+/// <summary>
+/// The objects that live for the whole run and must exist before the first tile is collected: the
+/// sound player and the vibration service. Made once per running world, by the first level opened.
+/// </summary>
+public static class GameServices
+{
+    private static readonly ConditionalWeakTable<World, object> Made = new();
+
+    public static void Ensure()
+    {
+        World world = World.Current;
+        if (Made.TryGetValue(world, out _)) return;
+        Made.Add(world, new object());
+
+        var audio = new GameObject("AudioPlayer").AddComponent<AudioPlayer>();
+        audio.StackAudioClips = new List<AudioClip> { GameClips.Collect, GameClips.Drop };
+        audio.DragAudioClips = new List<AudioClip>(GameClips.Swipes);
+        audio.IncreasePitch = LevelSettings.IncreasePitch;
+        audio.DicreasePitch = LevelSettings.DicreasePitch;
+        audio.LowPitch = LevelSettings.LowPitch;
+
+        new GameObject("Vibration").AddComponent<Vibration>();
+    }
+}

@@ -1,0 +1,192 @@
+namespace Pileup;
+
+/// <summary>A level file that cannot be built: names the file, the line and the column.</summary>
+public sealed class LevelFileException : Exception
+{
+    public readonly string File;
+    public readonly int Line;
+    public readonly int Column;
+
+    public LevelFileException(string file, int line, int column, string problem)
+        : base($"{file}:{line}:{column}: {problem}")
+    {
+        File = file;
+        Line = line;
+        Column = column;
+    }
+}
+
+/// <summary>What one map character stands for (see content/levels/README.md).</summary>
+public enum CellKind
+{
+    Void, TiledGround, BareGround, Wall, Gap, Rail, Point, Start, StopPoint, Respawn,
+    PullerUp, PullerDown, PullerLeft, PullerRight, Balancer, WallPoint, Portal, Hazard, End,
+}
+
+/// <summary>A parsed level file: its header and its map, column by column from the near end.</summary>
+public sealed class LevelFile
+{
+    public string FileName = "";
+    public string Name = "";
+    public int Number;
+    public string Teaches = "";
+    public string Solution = "";
+
+    /// <summary>Cells indexed [column, row]; row 0 is the bottom line of the map (the near end).</summary>
+    public CellKind[,] Cells = new CellKind[0, 0];
+
+    /// <summary>Portal digit of each portal cell, 0 elsewhere.</summary>
+    public int[,] PortalDigits = new int[0, 0];
+
+    public int Columns => Cells.GetLength(0);
+    public int Rows => Cells.GetLength(1);
+
+    public CellKind At(int column, int row)
+        => column < 0 || row < 0 || column >= Columns || row >= Rows ? CellKind.Void : Cells[column, row];
+
+    /// <summary>Walkable: a cell with a floor the character can slide over (ground of any kind).</summary>
+    public static bool IsWalkable(CellKind k) => k is not (CellKind.Void or CellKind.Wall or CellKind.Gap or CellKind.Rail);
+
+    /// <summary>Ground the fill covers with tiles.</summary>
+    public static bool IsTiled(CellKind k) => k is CellKind.TiledGround or CellKind.Point or CellKind.Start
+        or CellKind.StopPoint or CellKind.Respawn or CellKind.End;
+
+    public static CellKind KindOf(char c) => c switch
+    {
+        '.' => CellKind.Void,
+        '-' => CellKind.TiledGround,
+        '_' => CellKind.BareGround,
+        '#' => CellKind.Wall,
+        '~' => CellKind.Gap,
+        '=' => CellKind.Rail,
+        'o' => CellKind.Point,
+        'P' => CellKind.Start,
+        'S' => CellKind.StopPoint,
+        'R' => CellKind.Respawn,
+        '^' => CellKind.PullerUp,
+        'v' => CellKind.PullerDown,
+        '<' => CellKind.PullerLeft,
+        '>' => CellKind.PullerRight,
+        'B' => CellKind.Balancer,
+        'W' => CellKind.WallPoint,
+        >= '1' and <= '9' => CellKind.Portal,
+        'X' => CellKind.Hazard,
+        'E' => CellKind.End,
+        _ => (CellKind)(-1),
+    };
+
+    /// <summary>The direction the player swipes for one letter of the solution.</summary>
+    public static Direction MoveOf(char c) => c switch { 'U' => Direction.Up, 'D' => Direction.Down, 'L' => Direction.Left, _ => Direction.Right };
+
+    public static LevelFile Load(string path)
+    {
+        string text;
+        try
+        {
+            text = System.IO.File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFileException(Path.GetFileName(path), 0, 0, "cannot be read: " + e.Message);
+        }
+        return Parse(Path.GetFileName(path), text);
+    }
+
+    public static LevelFile Parse(string fileName, string text)
+    {
+        var level = new LevelFile { FileName = fileName };
+        string[] lines = text.Replace("\r\n", "\n").Split('\n');
+        int i = 0;
+        bool sawMap = false, sawNumber = false;
+        for (; i < lines.Length; i++)
+        {
+            string line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            int colon = line.IndexOf(':');
+            if (colon < 0) throw Error(fileName, i, 1, $"expected 'key: value' in the header, found \"{line}\"");
+            string key = line[..colon].Trim(), value = line[(colon + 1)..].Trim();
+            int rawColon = lines[i].IndexOf(':');
+            int valueColumn = value.Length > 0 ? lines[i].IndexOf(value, rawColon + 1, StringComparison.Ordinal) + 1 : rawColon + 2;
+            switch (key)
+            {
+                case "name": level.Name = value; break;
+                case "teaches": level.Teaches = value; break;
+                case "number":
+                    if (!int.TryParse(value, out level.Number) || level.Number < 1)
+                        throw Error(fileName, i, valueColumn, $"number must be a whole number of 1 or more, found \"{value}\"");
+                    sawNumber = true;
+                    break;
+                case "solution":
+                    for (int k = 0; k < value.Length; k++)
+                        if ("UDLR".IndexOf(value[k]) < 0)
+                            throw Error(fileName, i, lines[i].IndexOf(value, StringComparison.Ordinal) + k + 1, $"solution may hold only U, D, L and R, found '{value[k]}'");
+                    level.Solution = value;
+                    break;
+                case "map":
+                    if (value.Length > 0) throw Error(fileName, i, valueColumn, "the map starts on the line after \"map:\"");
+                    sawMap = true;
+                    break;
+                default:
+                    throw Error(fileName, i, 1, $"unknown header key \"{key}\" (name, number, teaches, solution, map)");
+            }
+            if (sawMap) { i++; break; }
+        }
+        if (!sawNumber) throw Error(fileName, 0, 1, "the header has no \"number:\"");
+        if (!sawMap) throw Error(fileName, lines.Length - 1, 1, "the file has no \"map:\" line");
+
+        int first = i;
+        var mapLines = new List<string>();
+        for (; i < lines.Length; i++) mapLines.Add(lines[i].TrimEnd());
+        while (mapLines.Count > 0 && mapLines[^1].Length == 0) mapLines.RemoveAt(mapLines.Count - 1);
+        if (mapLines.Count == 0) throw Error(fileName, first, 1, "the map is empty");
+
+        int rows = mapLines.Count, cols = mapLines.Max(l => l.Length);
+        level.Cells = new CellKind[cols, rows];
+        level.PortalDigits = new int[cols, rows];
+        int starts = 0, ends = 0;
+        var portals = new Dictionary<int, List<(int line, int col)>>();
+        for (int m = 0; m < rows; m++)
+        {
+            string line = mapLines[m];
+            int row = rows - 1 - m, fileLine = first + m;
+            for (int c = 0; c < line.Length; c++)
+            {
+                CellKind k = KindOf(line[c]);
+                if ((int)k < 0) throw Error(fileName, fileLine, c + 1, $"unknown map character '{line[c]}' (see content/levels/README.md)");
+                level.Cells[c, row] = k;
+                if (k == CellKind.Start) starts++;
+                if (k == CellKind.End)
+                {
+                    ends++;
+                    if (m != 0) throw Error(fileName, fileLine, c + 1, "the end 'E' must be on the top line of the map");
+                }
+                if (k == CellKind.Portal)
+                {
+                    int digit = line[c] - '0';
+                    level.PortalDigits[c, row] = digit;
+                    if (!portals.TryGetValue(digit, out var at)) portals[digit] = at = new();
+                    at.Add((fileLine, c + 1));
+                }
+            }
+        }
+        if (starts != 1) throw Error(fileName, first, 1, $"the map needs exactly one start 'P', found {starts}");
+        if (ends != 1) throw Error(fileName, first, 1, $"the map needs exactly one end 'E', found {ends}");
+        foreach (var (digit, at) in portals)
+            if (at.Count != 2) throw Error(fileName, at[0].line, at[0].col, $"portal '{digit}' needs exactly two cells, found {at.Count}");
+
+        for (int c = 0; c < cols; c++)
+            for (int r = 0; r < rows; r++)
+            {
+                if (level.Cells[c, r] != CellKind.Rail || level.At(c, r - 1) == CellKind.Rail) continue;
+                int top = r;
+                while (level.At(c, top + 1) == CellKind.Rail) top++;
+                if (!IsWalkable(level.At(c, r - 1)) || !IsWalkable(level.At(c, top + 1)))
+                    throw Error(fileName, first + (rows - 1 - r), c + 1, "a rail run needs a walkable cell right below and right above it");
+            }
+        return level;
+    }
+
+    // Lines are counted from 1 for the message; i is the 0-based index into the file's lines.
+    private static LevelFileException Error(string file, int lineIndex, int column, string problem)
+        => new(file, lineIndex + 1, column, problem);
+}

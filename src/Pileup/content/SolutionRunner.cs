@@ -1,0 +1,83 @@
+using Pileup.Platform.Headless;
+
+namespace Pileup;
+
+/// <summary>
+/// Plays a level headless through the solution in its file, one swipe at a time, each after the
+/// character has come to rest, and tells whether it reached the open chest.
+/// </summary>
+public static class SolutionRunner
+{
+    /// <summary>Frames the character must keep still to count as at rest.</summary>
+    private const int RestFrames = 6;
+
+    /// <summary>Longest wait for one move, in game seconds.</summary>
+    private const float MoveTimeout = 20f;
+
+    /// <summary>Opens level <paramref name="level"/> in the host and plays its solution; null when it was won, else what went wrong.</summary>
+    public static string? Play(HeadlessHost host, int level) => PlaySolution(host, Open(host, level));
+
+    /// <summary>Opens level <paramref name="level"/> in the host and lets it settle for two frames; the file holds its solution.</summary>
+    public static LevelFile Open(HeadlessHost host, int level)
+    {
+        host.Catalog = GameScenes.CreateCatalog();
+        host.LoadScene(level);
+        LevelFile file = LevelFile.Load(LevelBuilder.LevelPath(level));
+        host.RunFrames(2);
+        return file;
+    }
+
+    /// <summary>Plays the solution of the level opened with <see cref="Open"/>; null when it was won, else what went wrong.</summary>
+    public static string? PlaySolution(HeadlessHost host, LevelFile file)
+    {
+        // One watcher for the whole play, so that waiting for rest adds nothing per move.
+        var rest = new RestWatch();
+        string moves = file.Solution;
+        for (int move = 1; move <= moves.Length; move++)
+        {
+            Direction d = LevelFile.MoveOf(moves[move - 1]);
+            host.Swipe((SwipeDirection)(int)d);
+            if (!rest.Wait(host)) return $"{file.FileName}: the character did not come to rest after move {move} ({d})";
+            if (UIManager.Instance.GameOverPanel.activeSelf) return $"{file.FileName}: game over after move {move} ({d})";
+        }
+        if (!host.RunUntil(WonCheck, 5f)) return $"{file.FileName}: the solution ended without reaching the open chest";
+        return null;
+    }
+
+    private static readonly Func<bool> WonCheck = Won;
+
+    /// <summary>The level is won: the chest opened, the pile stood up as a column and the victory panel shows.</summary>
+    public static bool Won() =>
+        Object.IsAlive(finalChest.inctance)
+        && finalChest.inctance.anim.GetCurrentAnimatorStateInfo(0).IsName("Geting Open")
+        && PLayerManager.instance.LevelEnd
+        && PLayerManager.instance.transform.GetChild(0).childCount == 0
+        && UIManager.Instance.VicPAnel.activeSelf;
+
+    /// <summary>Counts the frames the character has kept still and out of any move, queued drag, teleport or rail.</summary>
+    private sealed class RestWatch
+    {
+        private readonly Func<bool> _atRest;
+        private Vector3 _last;
+        private int _still;
+
+        public RestWatch() => _atRest = AtRest;
+
+        public bool Wait(HeadlessHost host)
+        {
+            _last = new Vector3(float.NaN);
+            _still = 0;
+            return host.RunUntil(_atRest, MoveTimeout);
+        }
+
+        private bool AtRest()
+        {
+            PlayerMovement m = PlayerMovement.insctance;
+            Vector3 p = m.transform.position;
+            bool busy = m.DragQueue.Count > 0 || m.teleportMe || PLayerManager.instance.InRail;
+            _still = !busy && p == _last ? _still + 1 : 0;
+            _last = p;
+            return _still >= RestFrames;
+        }
+    }
+}

@@ -1,0 +1,135 @@
+using System.Collections;
+
+namespace Pileup;
+
+/// <summary>
+/// The level's follow camera, on a rig whose child 0 is the camera set back along the rig's local z.
+/// On a ground area it keeps the area centred sideways and follows the character in depth; across a
+/// gap or a rail it follows the character fully; at the end of the level it turns to the end view.
+/// </summary>
+public class playerCamera : Behaviour
+{
+    public static playerCamera inctance = null!;
+
+    public Camera Cam = null!;
+    public List<Transform> GroundsCenters = new();
+    public Vector3 playerpos;
+    public Vector3 cameraAngle_collection;
+    public Vector3 cameraAngle_Endlevel;
+    public bool Collecting = true;
+    public float changingValue = 1.1f;
+    public float CustomY;
+    public float PlayerDis;
+    public bool PasTheTrigger;
+    public bool FinalPos;
+
+    public bool IsGroundRoutineActive { get; private set; }
+
+    public override void Awake() => inctance = this;
+
+    public override void Start()
+    {
+        Vector3 p = PLayerManager.instance.transform.position;
+        transform.position = new Vector3(p.X, 0f, p.Z);
+        CameraMovemnt(1f);
+        foreach (GameObject box in OverLapBox.Instance.Boxes) GroundsCenters.Add(box.transform);
+        ClosestGround();
+    }
+
+    public override void FixedUpdate() => CameraMovemnt(0.025f);
+
+    public void CameraMovemnt(float rotationLerp)
+    {
+        playerpos = PlayerMovement.insctance.transform.position;
+        float dt = Time.fixedDeltaTime;
+        Vector3 rig = transform.position;
+        if (PLayerManager.instance.LevelEnd)
+        {
+            TurnTowards(cameraAngle_Endlevel, rotationLerp);
+            transform.position = MathUtil.Lerp(rig, new Vector3(playerpos.X, rig.Y, playerpos.Z), 12f * dt);
+        }
+        else if (Collecting)
+        {
+            TurnTowards(cameraAngle_collection, rotationLerp);
+            Vector3 inDepth = MathUtil.Lerp(rig, new Vector3(rig.X, rig.Y, playerpos.Z), 13f * dt);
+            transform.position = MathUtil.Lerp(inDepth, new Vector3(ClosestGround(), inDepth.Y, inDepth.Z), 12f * dt);
+        }
+        else
+        {
+            TurnTowards(cameraAngle_collection, rotationLerp);
+            transform.position = MathUtil.Lerp(rig, playerpos, 12f * dt);
+        }
+    }
+
+    // Component-wise on the angles read back in 0–360, so 350 → 10 runs down through 180.
+    private void TurnTowards(Vector3 target, float t)
+    {
+        Vector3 now = transform.localEulerAngles;
+        transform.localEulerAngles = now + (target - now) * t;
+    }
+
+    public float ClosestGround()
+    {
+        Transform? best = NearestGround();
+        return best == null ? 0f : best.position.X;
+    }
+
+    public float CloseGround()
+    {
+        Transform? best = NearestGround();
+        if (best == null) return 1f;
+        Vector3 s = best.localScale;
+        return s.X > s.Z ? s.X : s.Z;
+    }
+
+    private Transform? NearestGround()
+    {
+        Vector3 p = PLayerManager.instance.transform.position;
+        float bestDistance = 1000f;
+        Transform? best = null;
+        for (int i = 0; i < GroundsCenters.Count; i++)
+        {
+            float d = Vector3.Distance(GroundsCenters[i].position, p);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = GroundsCenters[i];
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Pull-back: the camera child settles 550 units plus the nearest ground's size behind the rig.</summary>
+    public IEnumerator ChangeGround()
+    {
+        IsGroundRoutineActive = true;
+        Transform cam = transform.GetChild(0);
+        Vector3 goal = new(cam.localPosition.X, cam.localPosition.Y, -550f - CloseGround());
+        while (Vector3.DistanceSquared(goal, cam.localPosition) > 5f * Time.fixedDeltaTime)
+        {
+            cam.localPosition = MathUtil.Lerp(cam.localPosition, goal, 5f * Time.fixedDeltaTime);
+            yield return WaitStep;
+        }
+        IsGroundRoutineActive = false;
+    }
+
+    private static readonly WaitForFixedUpdate WaitStep = new();
+
+    public void CollectingStack(bool Collect)
+    {
+        Transform cam = transform.GetChild(0);
+        Vector3 toPlayer = playerpos - cam.position;
+        if (toPlayer.LengthSquared() == 0f) return;
+        Vector3 d = Vector3.Normalize(toPlayer);
+        cam.position += Collect ? -0.5f * d : 0.5f * d;
+    }
+
+    public void CameraMover(bool UpOrDown)
+    {
+        float change = UpOrDown ? changingValue : -changingValue;
+        CustomY += change;
+        PlayerDis += change;
+    }
+
+    public Vector3 ConvertToViewPort(Vector3 WorldPos) => Cam.WorldToViewportPoint(WorldPos);
+}

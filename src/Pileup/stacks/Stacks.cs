@@ -1,0 +1,26 @@
+namespace Pileup;
+
+/// <summary>A floor tile: whether it can still be picked up, and its landing animation once laid.</summary>
+public class Stacks : Behaviour
+{
+    public bool Collectable = true;
+    public bool Droped;
+    public bool CheckMe;
+    public Animation anim = null!;
+    public Material Ground_Mat = null!;
+
+    public override void Start()
+    {
+        // Loose tiles are one unit high, so the pile rises by one unit per tile.
+        if (GetComponentInParent<PLayerManager>() == null) transform.localScale = Vector3.One;
+    }
+
+    public override void Update()
+    {
+        if (!Droped || playerdroper.inctacne.DoNotPlayerAnim) return;
+        anim.Play();
+        Droped = false;
+    }
+
+    public void SetStackColor() => transform.GetChild(0).GetComponent<Renderer>()!.sharedMaterial = Ground_Mat;
+}

@@ -1,0 +1,190 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using PrefsWriter;
+
+namespace Pileup.Tests.Preferences;
+
+public sealed class FilePreferenceStoreTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("pileup-prefs-").FullName;
+    private string PrefsPath => Path.Combine(_dir, FilePreferenceStore.FileName);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void Reopen_AfterWritesOfEachKind_KeepsValuesAndKinds()
+    {
+        var err = new StringWriter();
+        var store = new FilePreferenceStore(PrefsPath, err);
+        store.SetInt("Level", 42);
+        store.SetFloat("Volume", 0.1f);
+        store.SetFloat("Odd", float.NaN);
+        store.SetString("Name", "\"quoted\" ü\nline");
+        store.SetString("Gone", "soon");
+        store.DeleteKey("Gone");
+
+        var again = new FilePreferenceStore(PrefsPath, err);
+        Assert.Equal(42, again.GetInt("Level", 0));
+        Assert.Equal(0.1f, again.GetFloat("Volume", 0f));
+        Assert.True(float.IsNaN(again.GetFloat("Odd", 0f)));
+        Assert.Equal("\"quoted\" ü\nline", again.GetString("Name", ""));
+        Assert.False(again.HasKey("Gone"));
+        // The kind is kept: an int read as a float or a text gives the default.
+        Assert.Equal(-1f, again.GetFloat("Level", -1f));
+        Assert.Equal("none", again.GetString("Volume", "none"));
+        Assert.Equal("", err.ToString());
+        Assert.False(File.Exists(PrefsPath + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("{\"Level\": {\"int\": 4")]
+    [InlineData("")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"Level\": {\"int\": 4.5}}")]
+    [InlineData("{\"Level\": {\"int\": 99999999999}}")]
+    [InlineData("{\"Level\": {\"colour\": 4}}")]
+    [InlineData("{\"Level\": {\"int\": 4, \"string\": \"4\"}}")]
+    [InlineData("{\"Level\": 4}")]
+    public void Open_DamagedFile_KeepsItAsideReportsBothPathsAndStartsEmpty(string content)
+    {
+        File.WriteAllText(PrefsPath, content);
+        var err = new StringWriter();
+
+        var store = new FilePreferenceStore(PrefsPath, err);
+
+        Assert.Empty(store.Values);
+        string aside = Assert.Single(Directory.GetFiles(_dir, "prefs.json.damaged-*"));
+        Assert.Matches(@"prefs\.json\.damaged-\d{8}-\d{6}$", aside);
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.False(File.Exists(PrefsPath));
+        string[] lines = err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains(PrefsPath, lines[0]);
+        Assert.Contains(aside, lines[0]);
+
+        // The next write makes a fresh file and leaves the damaged one alone.
+        store.SetInt("Level", 1);
+        Assert.Equal(1, new FilePreferenceStore(PrefsPath, err).GetInt("Level", 0));
+        Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void Open_TwoDamagedFilesInOneSecond_KeepsBoth()
+    {
+        File.WriteAllText(PrefsPath, "first");
+        new FilePreferenceStore(PrefsPath, TextWriter.Null);
+        File.WriteAllText(PrefsPath, "second");
+        new FilePreferenceStore(PrefsPath, TextWriter.Null);
+
+        string[] kept = Directory.GetFiles(_dir, "prefs.json.damaged-*").Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(["first", "second"], kept);
+    }
+
+    [Fact]
+    public void FactoryOpen_MissingFolder_IsCreatedAndPersistent()
+    {
+        string folder = Path.Combine(_dir, "a", "b");
+        var err = new StringWriter();
+
+        var opened = PreferenceStoreFactory.Open(folder, err);
+        opened.Store.SetInt("Coins", 7);
+
+        Assert.True(opened.Persistent);
+        Assert.Equal(folder, opened.DataFolder);
+        Assert.Equal(7, new FilePreferenceStore(Path.Combine(folder, "prefs.json"), err).GetInt("Coins", 0));
+        Assert.Equal(["prefs.json"], Directory.GetFiles(folder).Select(Path.GetFileName));
+        Assert.Equal("", err.ToString());
+    }
+
+    [Fact]
+    public void FactoryOpen_UnwritableFolder_RunsInMemoryWithOneMessage()
+    {
+        // A folder below a plain file can be neither created nor written, whoever runs the test.
+        string blocker = Path.Combine(_dir, "file");
+        File.WriteAllText(blocker, "not a folder");
+        string folder = Path.Combine(blocker, "pileup");
+        var err = new StringWriter();
+
+        var opened = PreferenceStoreFactory.Open(folder, err);
+        opened.Store.SetString("Name", "kept in memory");
+
+        Assert.False(opened.Persistent);
+        Assert.IsNotType<FilePreferenceStore>(opened.Store);
+        Assert.Equal("kept in memory", opened.Store.GetString("Name", ""));
+        string line = Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(folder, line);
+        Assert.Equal("not a folder", File.ReadAllText(blocker));
+    }
+
+    [Theory]
+    [InlineData("/given", "/xdg", "/given")]
+    [InlineData(null, "/xdg", "/xdg/pileup")]
+    [InlineData(null, "", "/home/u/.local/share/pileup")]
+    [InlineData(null, null, "/home/u/.local/share/pileup")]
+    [InlineData(null, "relative/xdg", "/home/u/.local/share/pileup")]
+    public void ResolveDataFolder_PicksOverrideThenXdgThenHome(string? overrideDir, string? xdg, string expected)
+        => Assert.Equal(expected, PreferenceStoreFactory.ResolveDataFolder(overrideDir, xdg, "/home/u"));
+
+    [Fact]
+    public void Write_FolderGone_ReportsOnceKeepsValuesAndSavesWhenBack()
+    {
+        string folder = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(folder);
+        var err = new StringWriter();
+        var store = new FilePreferenceStore(Path.Combine(folder, "prefs.json"), err);
+        Directory.Delete(folder);
+
+        store.SetInt("Coins", 1);
+        store.SetInt("Coins", 2);
+        Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(2, store.GetInt("Coins", 0));
+
+        Directory.CreateDirectory(folder);
+        store.Save();
+        Assert.Equal(2, new FilePreferenceStore(Path.Combine(folder, "prefs.json"), err).GetInt("Coins", 0));
+    }
+
+    [Fact]
+    public void Kill_WhileWritingInALoop_LeavesAnOldOrNewStateNeverATornOne()
+    {
+        var rng = new System.Random(7);
+        int last = 0;
+        for (int round = 0; round < 20; round++)
+        {
+            using Process child = StartWriter();
+            Assert.Equal("writing", child.StandardOutput.ReadLine());
+            Thread.Sleep(rng.Next(5, 150));
+            child.Kill();
+            child.WaitForExit();
+
+            var err = new StringWriter();
+            var store = new FilePreferenceStore(PrefsPath, err);
+            Assert.Equal("", err.ToString());
+            int n = store.GetInt(WriterState.CountKey, -1);
+            Assert.True(n > last, $"round {round}: count {n} after {last}");
+            // Each change is one write, so the text and the half may still be those of count n - 1.
+            string text = store.GetString(WriterState.TextKey, "");
+            float half = store.GetFloat(WriterState.HalfKey, -1f);
+            if (text == WriterState.Text(n)) Assert.True(half == n * 0.5f || half == (n - 1) * 0.5f, $"half {half} at {n}");
+            else
+            {
+                Assert.Equal(WriterState.Text(n - 1), text);
+                Assert.Equal((n - 1) * 0.5f, half);
+            }
+            last = n;
+        }
+    }
+
+    private Process StartWriter()
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "PrefsWriter.dll");
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(dll);
+        psi.ArgumentList.Add(PrefsPath);
+        return Process.Start(psi)!;
+    }
+}

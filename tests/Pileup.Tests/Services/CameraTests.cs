@@ -1,0 +1,89 @@
+using Pileup;
+using Pileup.Tests.Gameplay;
+
+namespace Pileup.Tests.Services;
+
+[Collection("GameScenes")]
+public class CameraTests
+{
+    private static (MazeFixture f, playerCamera cam) Rig(Vector3 player)
+    {
+        var f = new MazeFixture(player);
+        f.AddPoint(player.X, player.Z);
+        f.Host.RunFrames(1);
+        playerCamera cam = playerCamera.inctance;
+        cam.transform.position = Vector3.Zero;
+        return (f, cam);
+    }
+
+    // dt = 0.02: the following view covers 12·dt = 24 %; the collecting view 26 % in depth, then 24 % sideways.
+    [Theory]
+    [InlineData(false, false, 24f)]
+    [InlineData(false, true, 26f)]
+    [InlineData(true, true, 24f)]
+    public void CameraMovemnt_OneStep_MovesTheRigByTheViewsShare(bool endLevel, bool collecting, float z)
+    {
+        var (f, cam) = Rig(new Vector3(100f, 0f, 100f));
+        cam.GroundsCenters.Clear();
+        var ground = new GameObject("Ground centre");
+        ground.transform.position = new Vector3(100f, 0f, 0f);
+        cam.GroundsCenters.Add(ground.transform);
+        f.Player.LevelEnd = endLevel;
+        cam.Collecting = collecting;
+        cam.transform.position = Vector3.Zero;
+        cam.CameraMovemnt(0.025f);
+        // The player stands at x = 100 and so does the ground centre: every view covers 24 % sideways.
+        Assert.Equal(24f, cam.transform.position.X, 3);
+        Assert.Equal(0f, cam.transform.position.Y, 3);
+        Assert.Equal(z, cam.transform.position.Z, 3);
+    }
+
+    [Fact]
+    public void CameraMovemnt_From350Towards10_TurnsDownThrough180()
+    {
+        var (_, cam) = Rig(new Vector3(10f, 0f, 10f));
+        cam.cameraAngle_collection = new Vector3(0f, 10f, 0f);
+        cam.transform.localEulerAngles = new Vector3(0f, 350f, 0f);
+        cam.CameraMovemnt(0.5f);
+        Assert.Equal(180f, cam.transform.localEulerAngles.Y, 2);
+    }
+
+    [Fact]
+    public void NearestGround_NoCentres_GivesZeroAndOne()
+    {
+        var (_, cam) = Rig(new Vector3(10f, 0f, 10f));
+        cam.GroundsCenters.Clear();
+        Assert.Equal(0f, cam.ClosestGround());
+        Assert.Equal(1f, cam.CloseGround());
+    }
+
+    [Theory]
+    [InlineData(60f, 40f, -610f)]
+    [InlineData(20f, 20f, -570f)]
+    public void ChangeGround_SettlesTheCamera550PlusTheGroundSizeBehind(float sx, float sz, float goal)
+    {
+        var (f, cam) = Rig(new Vector3(10f, 0f, 10f));
+        cam.GroundsCenters.Clear();
+        var ground = new GameObject("Ground centre");
+        ground.transform.position = new Vector3(10f, 0f, 10f);
+        ground.transform.localScale = new Vector3(sx, 1f, sz);
+        cam.GroundsCenters.Add(ground.transform);
+        cam.StartCoroutine(cam.ChangeGround());
+        Assert.True(cam.IsGroundRoutineActive);
+        Assert.True(f.Host.RunUntil(() => !cam.IsGroundRoutineActive, 30f));
+        Assert.InRange(cam.transform.GetChild(0).localPosition.Z, goal - 0.4f, goal + 0.4f);
+    }
+
+    [Fact]
+    public void CollectingStack_TenUpFourDown_LeavesTheCameraThreeFartherAway()
+    {
+        var (f, cam) = Rig(new Vector3(10f, 0f, 10f));
+        Transform child = cam.transform.GetChild(0);
+        child.position = new Vector3(10f, 40f, -60f);
+        cam.CameraMovemnt(1f);
+        float before = Vector3.Distance(child.position, f.Position);
+        for (int i = 0; i < 10; i++) cam.CollectingStack(true);
+        for (int i = 0; i < 4; i++) cam.CollectingStack(false);
+        Assert.Equal(before + 3f, Vector3.Distance(child.position, f.Position), 3);
+    }
+}

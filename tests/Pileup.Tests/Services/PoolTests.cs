@@ -1,0 +1,97 @@
+using Pileup;
+using Pileup.Platform.Headless;
+
+namespace Pileup.Tests.Services;
+
+[Collection("GameScenes")]
+public class PoolTests
+{
+    private static ScoreAnim Template(HeadlessHost host, string name = "Pop", bool oneTime = false)
+    {
+        var t = new GameObject(name).AddComponent<ScoreAnim>();
+        t.Anim = t.gameObject.AddComponent<Animation>();
+        t.OneTimeUse = oneTime;
+        return t;
+    }
+
+    [Fact]
+    public void Get_PoolRunsDry_GrowsByOneCopyNamedFromZeroAgain()
+    {
+        var host = new HeadlessHost();
+        ScoreAnim t = Template(host);
+        ScoreAnim a = t.Get<ScoreAnim>(true);
+        ScoreAnim b = t.Get<ScoreAnim>(true);
+        Assert.NotSame(a, b);
+        Assert.Equal("Pop(Clone) 0", a.name);
+        Assert.Equal("Pop(Clone) 0", b.name);
+        Assert.Equal("Pool-Pop", Pool.pools[t].name);
+    }
+
+    [Fact]
+    public void Get_CopyReturnedThisFrame_IsHandedOutAgainWhereItIs()
+    {
+        var host = new HeadlessHost();
+        ScoreAnim t = Template(host);
+        var parent = new GameObject("Parent").transform;
+        ScoreAnim a = t.Get<ScoreAnim>(parent, true);
+        a.Deactive();
+        ScoreAnim again = t.Get<ScoreAnim>(true);
+        host.RunFrames(1);
+        Assert.Same(a, again);
+        Assert.Same(parent, again.transform.parent);
+    }
+
+    [Fact]
+    public void Deactive_ReturnedCopy_MovesUnderThePoolNextFrame()
+    {
+        var host = new HeadlessHost();
+        ScoreAnim t = Template(host);
+        Transform copy = t.Create(new GameObject("Scores").transform, new Vector3(1f, 2f, 3f));
+        Assert.Equal(new Vector3(1f, 2f, 3f), copy.position);
+        copy.GetComponent<ScoreAnim>()!.Deactive();
+        host.RunFrames(1);
+        Assert.Same(Pool.pools[t].transform, copy.parent);
+    }
+
+    [Fact]
+    public void GetPool_ExistingPool_AddsNoCopies()
+    {
+        var host = new HeadlessHost();
+        ScoreAnim t = Template(host);
+        Pool p = Pool.GetPool(t);
+        Assert.Same(p, Pool.GetPool(t, 5));
+        Assert.Single(p.objects);
+    }
+
+    [Fact]
+    public void CleanPool_OnlyOneTimeUsePools_AreRemoved()
+    {
+        var host = new HeadlessHost();
+        ScoreAnim keep = Template(host, "Keep"), once = Template(host, "Once", oneTime: true);
+        Pool.GetPool(keep);
+        Pool first = Pool.GetPool(once);
+        Pool.CleanPool();
+        host.RunFrames(1);
+        Assert.True(Pool.pools.ContainsKey(keep));
+        Assert.False(Pool.pools.ContainsKey(once));
+        Assert.False(Object.IsAlive(first));
+        Assert.NotSame(first, Pool.GetPool(once));
+    }
+
+    [Fact]
+    public void ParticlePool_PlayedWithAuto_ReturnsAfterItsDurationAndStaysActive()
+    {
+        var host = new HeadlessHost();
+        var t = new GameObject("Sparks").AddComponent<ParticlePool>();
+        t.Particle = t.gameObject.AddComponent<ParticleSystem>();
+        t.ParticleDuration = 0.5f;
+        ParticlePool a = t.Play(new Vector3(5f, 0f, 0f), 2f, true);
+        Assert.Empty(Pool.pools[t].objects);
+        host.RunSeconds(0.6f);
+        Assert.Single(Pool.pools[t].objects);
+        Assert.True(a.gameObject.activeSelf);
+        Assert.Same(a, t.Play(Vector3.Zero, 1f, false));
+        a.gameObject.SetActive(false);
+        Assert.Empty(Pool.pools[t].objects);
+    }
+}
