@@ -123,32 +123,36 @@ internal static class WindowBench
     {
         private const string Vs = """
             #version 330
-            in vec3 vertexPosition; in vec3 vertexNormal; in mat4 instanceTransform;
-            uniform mat4 mvp; out vec3 n; out vec3 p;
-            void main() { vec4 w = instanceTransform * vec4(vertexPosition, 1.0); p = w.xyz; n = mat3(instanceTransform) * vertexNormal; gl_Position = mvp * w; }
+            in vec3 vertexPosition; in vec3 vertexNormal; in vec2 vertexTexCoord; in mat4 instanceTransform;
+            uniform mat4 mvp; uniform vec4 uvTransform; out vec3 n; out vec3 p; out vec2 uv;
+            void main() { vec4 w = instanceTransform * vec4(vertexPosition, 1.0); p = w.xyz; n = mat3(instanceTransform) * vertexNormal; uv = vertexTexCoord * uvTransform.zw + uvTransform.xy; gl_Position = mvp * w; }
             """;
         private const string VsPlain = """
             #version 330
-            in vec3 vertexPosition; in vec3 vertexNormal;
-            uniform mat4 mvp; uniform mat4 matModel; out vec3 n; out vec3 p;
-            void main() { p = (matModel * vec4(vertexPosition, 1.0)).xyz; n = mat3(matModel) * vertexNormal; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+            in vec3 vertexPosition; in vec3 vertexNormal; in vec2 vertexTexCoord;
+            uniform mat4 mvp; uniform mat4 matModel; uniform vec4 uvTransform; out vec3 n; out vec3 p; out vec2 uv;
+            void main() { p = (matModel * vec4(vertexPosition, 1.0)).xyz; n = mat3(matModel) * vertexNormal; uv = vertexTexCoord * uvTransform.zw + uvTransform.xy; gl_Position = mvp * vec4(vertexPosition, 1.0); }
             """;
         private const string Fs = """
             #version 330
-            in vec3 n; in vec3 p; uniform vec4 colDiffuse; out vec4 finalColor;
+            in vec3 n; in vec3 p; in vec2 uv; uniform sampler2D texture0; uniform vec4 colDiffuse; out vec4 finalColor;
             void main() {
                 float d = max(dot(normalize(n), normalize(vec3(0.4, 0.8, -0.3))), 0.0);
-                vec3 c = colDiffuse.rgb * (0.45 + 0.6 * d);
+                vec3 c = texture(texture0, uv).rgb * colDiffuse.rgb * (0.45 + 0.6 * d);
                 float f = exp(-pow(length(p - vec3(0.0, 11.0, -9.0)) * 0.022, 2.0));
                 finalColor = vec4(mix(vec3(0.98, 0.86, 0.78), c, f), 1.0);
             }
             """;
 
         private readonly Shader _instanced, _plain;
-        private readonly Raylib_cs.Material _instancedMat, _plainMat;
+        private Raylib_cs.Material _instancedMat, _plainMat;
         private readonly List<Raylib_cs.Mesh> _uploads = new();
-        private readonly List<(Raylib_cs.Mesh mesh, Matrix4x4[] matrices, RColor colour)> _batches = new();
-        private readonly List<(Raylib_cs.Mesh mesh, Matrix4x4 matrix, RColor colour)> _singles = new();
+        private readonly List<Raylib_cs.Texture2D> _pictures = new();
+        private readonly List<(Raylib_cs.Mesh mesh, Matrix4x4[] matrices, Surface look)> _batches = new();
+        private readonly List<(Raylib_cs.Mesh mesh, Matrix4x4 matrix, Surface look)> _singles = new();
+        private readonly int _instancedUv, _plainUv;
+
+        private readonly record struct Surface(RColor colour, Raylib_cs.Texture2D texture, Vector4 uv);
         private readonly RenderTexture2D _preview;
         private readonly int _previewSubject;
         private Camera3D _camera, _previewCamera;
@@ -164,6 +168,10 @@ internal static class WindowBench
             _instancedMat.Shader = _instanced;
             _plainMat = Raylib.LoadMaterialDefault();
             _plainMat.Shader = _plain;
+            _instancedUv = Raylib.GetShaderLocation(_instanced, "uvTransform");
+            _plainUv = Raylib.GetShaderLocation(_plain, "uvTransform");
+            Raylib_cs.Texture2D white = _plainMat.Maps[0].Texture;
+            var pictures = new Dictionary<Platform.Texture2D, Raylib_cs.Texture2D>();
 
             var groups = new Dictionary<(Platform.Mesh, Platform.Material), List<Matrix4x4>>();
             for (int i = 0; i < world.Rendering.renderers.Count; i++)
@@ -177,7 +185,14 @@ internal static class WindowBench
             var plainUploads = new Dictionary<Platform.Mesh, Raylib_cs.Mesh>();
             foreach (var ((mesh, mat), list) in groups)
             {
-                RColor c = SceneRenderer.ToRaylib(mat.color);
+                Raylib_cs.Texture2D tex = white;
+                if (mat.mainTexture is Platform.Texture2D picture && !pictures.TryGetValue(picture, out tex))
+                {
+                    pictures[picture] = tex = UploadPicture(picture);
+                    _pictures.Add(tex);
+                }
+                var c = new Surface(SceneRenderer.ToRaylib(mat.color), tex,
+                    new Vector4(mat.mainTextureOffset.X, mat.mainTextureOffset.Y, mat.mainTextureScale.X, mat.mainTextureScale.Y));
                 if (list.Count > 1)
                 {
                     Raylib_cs.Mesh gm = Upload(mesh);
@@ -198,6 +213,26 @@ internal static class WindowBench
             _previewCamera = new Camera3D(new Vector3(-500, 1.5f, 496), new Vector3(-500, 0, 500), Vector3.UnitY, 40, CameraProjection.Perspective);
         }
 
+        private static Raylib_cs.Texture2D UploadPicture(Platform.Texture2D t)
+        {
+            byte[] src = t.GetRawTextureData();
+            var img = new Raylib_cs.Image { Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8, Data = Raylib.MemAlloc((uint)src.Length) };
+            Marshal.Copy(src, 0, (nint)img.Data, src.Length);
+            Raylib_cs.Texture2D tex = Raylib.LoadTextureFromImage(img);
+            Raylib.UnloadImage(img);
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+            return tex;
+        }
+
+        private void Use(ref Raylib_cs.Material material, Shader shader, int uvLoc, Surface look)
+        {
+            material.Maps[0].Color = look.colour;
+            material.Maps[0].Texture = look.texture;
+            Raylib.SetShaderValue(shader, uvLoc, look.uv, ShaderUniformDataType.Vec4);
+        }
+
         private static Raylib_cs.Mesh Upload(Platform.Mesh m)
         {
             var r = new Raylib_cs.Mesh
@@ -206,12 +241,14 @@ internal static class WindowBench
                 TriangleCount = m.triangles.Length / 3,
                 Vertices = (float*)Raylib.MemAlloc((uint)(m.vertexCount * 12)),
                 Normals = (float*)Raylib.MemAlloc((uint)(m.vertexCount * 12)),
+                TexCoords = (float*)Raylib.MemAlloc((uint)(m.vertexCount * 8)),
                 Indices = (ushort*)Raylib.MemAlloc((uint)(m.triangles.Length * 2)),
             };
             for (int i = 0; i < m.vertexCount; i++)
             {
                 r.Vertices[i * 3] = m.vertices[i].X; r.Vertices[i * 3 + 1] = m.vertices[i].Y; r.Vertices[i * 3 + 2] = m.vertices[i].Z;
                 r.Normals[i * 3] = m.normals[i].X; r.Normals[i * 3 + 1] = m.normals[i].Y; r.Normals[i * 3 + 2] = m.normals[i].Z;
+                r.TexCoords[i * 2] = m.uv[i].X; r.TexCoords[i * 2 + 1] = m.uv[i].Y;
             }
             // Mirrored, the engine's front faces turn clockwise on screen; raylib's front is
             // counter-clockwise, so two corners of each triangle swap.
@@ -231,22 +268,22 @@ internal static class WindowBench
             Raylib.BeginTextureMode(_preview);
             Raylib.ClearBackground(new RColor(245, 240, 230, 255));
             Raylib.BeginMode3D(_previewCamera);
-            var (subject, at, tint) = _singles[_previewSubject];
-            _plainMat.Maps[0].Color = tint;
+            var (subject, at, subjectLook) = _singles[_previewSubject];
+            Use(ref _plainMat, _plain, _plainUv, subjectLook);
             Raylib.DrawMesh(subject, _plainMat, at);
             Raylib.EndMode3D();
             Raylib.EndTextureMode();
 
             Raylib.ClearBackground(new RColor(250, 220, 200, 255));
             Raylib.BeginMode3D(_camera);
-            foreach (var (mesh, matrices, colour) in _batches)
+            foreach (var (mesh, matrices, look) in _batches)
             {
-                _instancedMat.Maps[0].Color = colour;
+                Use(ref _instancedMat, _instanced, _instancedUv, look);
                 fixed (Matrix4x4* p = matrices) Raylib.DrawMeshInstanced(mesh, _instancedMat, p, matrices.Length);
             }
-            foreach (var (mesh, matrix, colour) in _singles)
+            foreach (var (mesh, matrix, look) in _singles)
             {
-                _plainMat.Maps[0].Color = colour;
+                Use(ref _plainMat, _plain, _plainUv, look);
                 Raylib.DrawMesh(mesh, _plainMat, matrix);
             }
             Raylib.EndMode3D();
@@ -259,6 +296,7 @@ internal static class WindowBench
         {
             Raylib.UnloadRenderTexture(_preview);
             foreach (Raylib_cs.Mesh m in _uploads) Raylib.UnloadMesh(m);
+            foreach (Raylib_cs.Texture2D t in _pictures) Raylib.UnloadTexture(t);
             Raylib.UnloadShader(_instanced);
             Raylib.UnloadShader(_plain);
         }

@@ -82,6 +82,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shadowFbo = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(_shadowFbo);
         uint depthId = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
+        ShadowCompare.Enable(depthId);
         Rlgl.FramebufferAttach(_shadowFbo, depthId, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(_shadowFbo)) throw new InvalidOperationException("The shadow map target could not be made");
         Rlgl.DisableFramebuffer();

@@ -79,7 +79,7 @@ internal static class Shaders
         in vec3 fragSun;
         in vec3 fragShadow;
         uniform sampler2D texture0;
-        uniform sampler2D texture1;     // the shadow map's depth
+        uniform sampler2DShadow texture1; // the shadow map, compared in hardware
         uniform vec4 colDiffuse;
         uniform vec3 ambient;
         uniform vec3 camPos;
@@ -93,14 +93,9 @@ internal static class Shaders
         {
             vec3 c = fragShadow;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
-            // Four taps a texel and a half apart: soft edges within a software renderer's budget.
-            float o = shadowParams.y * 0.75;
-            float z = c.z - shadowParams.w;
-            float lit = step(z, texture(texture1, c.xy + vec2(-o, -o)).r)
-                      + step(z, texture(texture1, c.xy + vec2(o, -o)).r)
-                      + step(z, texture(texture1, c.xy + vec2(-o, o)).r)
-                      + step(z, texture(texture1, c.xy + vec2(o, o)).r);
-            return mix(1.0 - shadowParams.x, 1.0, lit * 0.25);
+            // One filtered comparison: the four nearest texels blended, a soft edge for one fetch.
+            float lit = texture(texture1, vec3(c.xy, c.z - shadowParams.w));
+            return mix(1.0 - shadowParams.x, 1.0, lit);
         }
 
         void main()

@@ -54,7 +54,8 @@ public static class LitShowcase
             mainTexture = Texture2D.WaterRipples(256, new Color(0.36f, 0.74f, 0.88f), new Color(0.62f, 0.88f, 0.97f)),
             mainTextureScale = new Vector2(60, 60),
         };
-        Place("Water", Mesh.Plane(400, 8), water, new Vector3(0, -0.45f, 40), castShadows: false);
+        // Like the levels' water, it takes no shadows: they would only show as dark smudges far below.
+        Place("Water", Mesh.Plane(400, 8), water, new Vector3(0, -0.45f, 40), castShadows: false).GetComponent<MeshRenderer>()!.receiveShadows = false;
         new GameObject("water scroller").AddComponent<TextureScroller>().target = water;
 
         // The floor: two soft greens in a checker, one instanced batch each.
