@@ -48,6 +48,59 @@ public class TextureAndMeshTests
 
     private static float Diff(Color a, Color b) => MathF.Abs(a.r - b.r) + MathF.Abs(a.g - b.g) + MathF.Abs(a.b - b.b);
 
+    /// <summary>A PNG of RGBA rows, each row filtered as given (0 none, 1 sub, 2 up), written by hand.</summary>
+    private static byte[] EncodePng(int width, byte[][] rows, byte[] filters)
+    {
+        var raw = new MemoryStream();
+        byte[] prev = new byte[width * 4];
+        for (int y = 0; y < rows.Length; y++)
+        {
+            raw.WriteByte(filters[y]);
+            for (int i = 0; i < rows[y].Length; i++)
+            {
+                int left = i >= 4 ? rows[y][i - 4] : 0;
+                int v = filters[y] switch { 1 => rows[y][i] - left, 2 => rows[y][i] - prev[i], _ => rows[y][i] };
+                raw.WriteByte((byte)v);
+            }
+            prev = rows[y];
+        }
+        var z = new MemoryStream();
+        using (var zs = new System.IO.Compression.ZLibStream(z, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true))
+            zs.Write(raw.ToArray());
+        var png = new MemoryStream();
+        png.Write([137, 80, 78, 71, 13, 10, 26, 10]);
+        void Chunk(string type, byte[] body)
+        {
+            Span<byte> len = stackalloc byte[4];
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(len, body.Length);
+            png.Write(len);
+            png.Write(System.Text.Encoding.ASCII.GetBytes(type));
+            png.Write(body);
+            png.Write(new byte[4]); // the reader does not check CRCs
+        }
+        var header = new byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header, width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), rows.Length);
+        header[8] = 8; header[9] = 6;
+        Chunk("IHDR", header);
+        Chunk("IDAT", z.ToArray());
+        Chunk("IEND", []);
+        return png.ToArray();
+    }
+
+    [Fact]
+    public void DecodePng_FilteredRgbaRows_ReadsPixelsWithTheTopRowLast()
+    {
+        byte[] top = [255, 0, 0, 255, 0, 255, 0, 128];
+        byte[] bottom = [10, 20, 30, 255, 200, 100, 50, 0];
+        Texture2D t = Texture2D.DecodePng(EncodePng(2, [top, bottom], [1, 2]));
+        Assert.Equal((2, 2), (t.width, t.height));
+        Assert.Equal(Color.FromBytes(255, 0, 0), t.GetPixel(0, 1));
+        Assert.Equal(Color.FromBytes(0, 255, 0, 128), t.GetPixel(1, 1));
+        Assert.Equal(Color.FromBytes(10, 20, 30), t.GetPixel(0, 0));
+        Assert.Equal(Color.FromBytes(200, 100, 50, 0), t.GetPixel(1, 0));
+    }
+
     [Fact]
     public void DecodePng_DamagedFile_ThrowsInvalidData()
     {
