@@ -122,7 +122,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _gpu.BeginFrame();
         DrawCalls = 0;
         RenderingWorld r = world.Rendering;
-        RenderShadowMap(r);
+        RenderShadowMap(r, r.mainCamera, (float)screenWidth / Math.Max(1, screenHeight));
 
         _offscreen.Clear();
         for (int i = 0; i < r.cameras.Count; i++)
@@ -206,11 +206,16 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // ---- the sun's shadow map ----
 
-    private void RenderShadowMap(RenderingWorld r)
+    /// <summary>
+    /// The sun's depth over the casters the main camera can see (with a margin for shadows cast in
+    /// from just outside), so rigs far off, such as preview figures, do not spread the map thin.
+    /// </summary>
+    private void RenderShadowMap(RenderingWorld r, Camera? main, float aspect)
     {
         _shadowsOn = false;
         Light? sun = r.sun;
         if (sun == null || sun.shadowStrength <= 0) return;
+        var view = main != null ? new ViewVolume(main, aspect) : default;
         _pass++;
         _shadowLive.Clear();
         Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
@@ -221,6 +226,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             PMesh? mesh = rend.meshForDrawing;
             if (mesh == null || mesh.vertexCount == 0) continue;
             var (bmin, bmax) = rend.worldBounds;
+            if (main != null && !view.Sees(bmin, bmax, ShadowMargin)) continue;
             lo = Vector3.Min(lo, bmin);
             hi = Vector3.Max(hi, bmax);
             if (!_shadowBatches.TryGetValue(mesh, out Batch? b)) _shadowBatches[mesh] = b = new Batch();
@@ -235,12 +241,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_shadowLive.Count == 0) return;
 
         Quaternion rot = sun.transform.rotation;
-        Matrix4x4 view = ViewMatrix(Vector3.Zero, rot);
+        Matrix4x4 sunView = ViewMatrix(Vector3.Zero, rot);
         Vector3 vlo = new(float.MaxValue), vhi = new(float.MinValue);
         for (int i = 0; i < 8; i++)
         {
             var corner = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
-            Vector3 v = Vector3.Transform(corner, view);
+            Vector3 v = Vector3.Transform(corner, sunView);
             vlo = Vector3.Min(vlo, v);
             vhi = Vector3.Max(vhi, v);
         }
@@ -253,13 +259,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Depth: from just before the nearest caster to well past the farthest, where receivers lie.
         float near = -vhi.Z - 5f, far = -vlo.Z + 500f;
         Matrix4x4 proj = Orthographic(cx - size / 2, cx + size / 2, cy - size / 2, cy + size / 2, near, far);
-        _lightVP = view * proj;
+        _lightVP = sunView * proj;
         _shadowTexel = 1f / ShadowMapSize;
         _shadowNormalOffset = texel * 1.5f;
 
         Raylib.BeginTextureMode(_shadowTarget);
         Rlgl.ClearScreenBuffers();
-        BeginView(view, proj);
+        BeginView(sunView, proj);
         foreach (var (mesh, batch) in _shadowLive)
         {
             Span<Matrix4x4> mats = CollectionsMarshal.AsSpan(batch.matrices);
@@ -312,7 +318,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             s.SetFrame(lightDir, lightColour, ToVector(settings.ambientLight), camPos, ToVector4(settings.fogColor), fogParams,
                        _lightVP, new Vector4(strength, _shadowTexel, _shadowNormalOffset, 0.0015f), _shadowDepth);
 
-        Collect(r, cam, camPos, camRot, aspect, near, far);
+        Collect(r, cam, aspect);
 
         foreach (var (key, batch) in _live)
         {
@@ -361,14 +367,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Sorts this camera's visible renderers into batches of solid surfaces and a list of blended ones.</summary>
-    private void Collect(RenderingWorld r, Camera cam, Vector3 camPos, Quaternion camRot, float aspect, float near, float far)
+    private void Collect(RenderingWorld r, Camera cam, float aspect)
     {
         _pass++;
         _live.Clear();
         _blended.Clear();
-        Quaternion toLocal = Quaternion.Inverse(camRot);
-        float tanY = MathF.Tan(cam.fieldOfView * MathUtil.Deg2Rad / 2), tanX = tanY * aspect;
-        float slackX = MathF.Sqrt(1 + tanX * tanX), slackY = MathF.Sqrt(1 + tanY * tanY);
+        var volume = new ViewVolume(cam, aspect);
         int mask = cam.cullingMask;
         for (int i = 0; i < r.renderers.Count; i++)
         {
@@ -378,16 +382,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             PMaterial?[] mats = rend.materialsForDrawing;
             if (mesh == null || mesh.vertexCount == 0 || mats.Length == 0 || mats[0] == null) continue;
             var (bmin, bmax) = rend.worldBounds;
-            Vector3 centre = (bmin + bmax) * 0.5f;
-            float radius = Vector3.Distance(bmin, bmax) * 0.5f;
-            Vector3 local = Vector3.Transform(centre - camPos, toLocal);
-            if (local.Z + radius < near || local.Z - radius > far) continue;
-            if (MathF.Abs(local.X) > local.Z * tanX + radius * slackX || MathF.Abs(local.Y) > local.Z * tanY + radius * slackY) continue;
+            if (!volume.Sees(bmin, bmax, 0f, out float depth, out float radius)) continue;
 
             PMaterial mat = mats[0]!;
             if (mat.transparent)
             {
-                _blended.Add((local.Z, rend));
+                _blended.Add((depth, rend));
                 continue;
             }
             var key = new BatchKey(mesh, mat, rend.receiveShadows);
@@ -400,10 +400,46 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _live.Add(new(key, b));
             }
             b.matrices.Add(rend.transform.localToWorldMatrix);
-            b.reach = MathF.Max(b.reach, local.Z + radius);
+            b.reach = MathF.Max(b.reach, depth + radius);
         }
         _live.Sort(NearestReachFirst);
         if (_batches.Count > 4 * Math.Max(64, _live.Count)) DropStaleBatches();
+    }
+
+    /// <summary>Extra reach of the shadow casters' test around the view, in world units.</summary>
+    private const float ShadowMargin = 15f;
+
+    /// <summary>A camera's view pyramid, for testing boxes against it by their bounding spheres.</summary>
+    private readonly struct ViewVolume
+    {
+        private readonly Vector3 _pos;
+        private readonly Quaternion _toLocal;
+        private readonly float _near, _far, _tanX, _tanY, _slackX, _slackY;
+
+        public ViewVolume(Camera cam, float aspect)
+        {
+            _pos = cam.transform.position;
+            _toLocal = Quaternion.Inverse(cam.transform.rotation);
+            _near = MathF.Max(0.01f, cam.nearClipPlane);
+            _far = MathF.Max(_near + 0.01f, cam.farClipPlane);
+            _tanY = MathF.Tan(cam.fieldOfView * MathUtil.Deg2Rad / 2);
+            _tanX = _tanY * aspect;
+            _slackX = MathF.Sqrt(1 + _tanX * _tanX);
+            _slackY = MathF.Sqrt(1 + _tanY * _tanY);
+        }
+
+        public bool Sees(Vector3 min, Vector3 max, float margin) => Sees(min, max, margin, out _, out _);
+
+        /// <summary>True unless the box is wholly outside; <paramref name="depth"/> is its centre's distance along the view.</summary>
+        public bool Sees(Vector3 min, Vector3 max, float margin, out float depth, out float radius)
+        {
+            radius = Vector3.Distance(min, max) * 0.5f;
+            Vector3 local = Vector3.Transform((min + max) * 0.5f - _pos, _toLocal);
+            depth = local.Z;
+            float r = radius + margin;
+            if (local.Z + r < _near || local.Z - r > _far) return false;
+            return MathF.Abs(local.X) <= local.Z * _tanX + r * _slackX && MathF.Abs(local.Y) <= local.Z * _tanY + r * _slackY;
+        }
     }
 
     /// <summary>Forgets batches of meshes and materials no longer drawn, so a finished level's can be collected.</summary>
