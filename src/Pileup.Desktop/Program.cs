@@ -1,3 +1,4 @@
+using Pileup.Desktop.Audio;
 using Pileup.Desktop.Interface;
 using Pileup.Desktop.Showcases;
 using Pileup.Desktop.Window;
@@ -38,11 +39,20 @@ public static class Program
         world.Scenes.Catalog = catalog;
 
         using var host = new WindowHost(world, options);
-        return host.Run(() =>
+        try
         {
-            host.Layers.Add(new InterfaceLayer());
-            world.Scenes.LoadNow(0);
-        });
+            return host.Run(() =>
+            {
+                host.Layers.Add(new InterfaceLayer());
+                AudioOutput.Init();
+                world.Backend = new SoundingBackend(host);
+                world.Scenes.LoadNow(0);
+            });
+        }
+        finally
+        {
+            AudioOutput.Shutdown();
+        }
     }
 
     /// <summary>A world for the window: the saved preferences, the log as asked, debug drawing as asked.</summary>

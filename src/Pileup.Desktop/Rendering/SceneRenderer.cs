@@ -21,7 +21,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     /// <summary>A batch draws instanced from this many copies of one mesh with one material.</summary>
     public int InstancingThreshold = 2;
-    public const int ShadowMapSize = 2048;
+    public const int ShadowMapSize = 1024;
 
     private readonly GpuResources _gpu;
     private readonly LitShader _lit, _litInstanced;
@@ -40,6 +40,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         public readonly List<Matrix4x4> matrices = new();
         public long frame;
+        /// <summary>How far from the camera the batch reaches; near batches draw first.</summary>
+        public float reach;
     }
 
     private readonly Dictionary<BatchKey, Batch> _batches = new();
@@ -49,6 +51,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(float distance, Renderer renderer)> _blended = new();
     private readonly List<Camera> _offscreen = new();
     private static readonly Comparison<(float distance, Renderer renderer)> FarthestFirst = static (a, b) => b.distance.CompareTo(a.distance);
+    // Near first, so the depth test spares the pixels of what lies behind (a wide floor or water last).
+    private static readonly Comparison<KeyValuePair<BatchKey, Batch>> NearestReachFirst = static (a, b) => a.Value.reach.CompareTo(b.Value.reach);
     private long _pass;
 
     private bool _shadowsOn;
@@ -297,9 +301,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToRaylib(cam.backgroundColor));
         BeginView(view, proj);
 
-        PMaterial? sky = settings.skybox;
-        if (cam.clearFlags == CameraClearFlags.Skybox && sky != null) DrawSky(sky, camPos, far);
-
         Light? sun = r.sun;
         Vector3 lightDir = sun != null ? Vector3.Normalize(sun.direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
         Vector3 lightColour = sun != null ? ToVector(sun.color) * sun.intensity : Vector3.Zero;
@@ -334,6 +335,10 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
             }
         }
+
+        // The sky after the solid surfaces, behind them: only the pixels they left are shaded.
+        PMaterial? sky = settings.skybox;
+        if (cam.clearFlags == CameraClearFlags.Skybox && sky != null) DrawSky(sky, camPos, far);
 
         if (_blended.Count > 0)
         {
@@ -390,10 +395,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 b.frame = _pass;
                 b.matrices.Clear();
+                b.reach = 0;
                 _live.Add(new(key, b));
             }
             b.matrices.Add(rend.transform.localToWorldMatrix);
+            b.reach = MathF.Max(b.reach, local.Z + radius);
         }
+        _live.Sort(NearestReachFirst);
         if (_batches.Count > 4 * Math.Max(64, _live.Count)) DropStaleBatches();
     }
 
@@ -409,7 +417,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawSky(PMaterial sky, Vector3 camPos, float far)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         RTexture2D tex = _gpu.Texture(sky.mainTexture, out _);
@@ -424,7 +431,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
     }
 
     private void DrawParticles(RenderingWorld r, Camera cam)
@@ -482,7 +488,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         EndView();
     }
 
-    internal static RColor ToRaylib(PColor c) => new(
+    public static RColor ToRaylib(PColor c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.r * 255), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.g * 255), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.b * 255), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.a * 255), 0, 255));
 
@@ -544,7 +550,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.color);
             Vector2 o = m.mainTextureOffset, s = m.mainTextureScale;
             Raylib.SetShaderValue(shader, _uvTransform, new Vector4(o.X, o.Y, s.X, s.Y), ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(shader, _surface, new Vector2(m.lit ? 1 : 0, receiveShadows ? 1 : 0), ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(shader, _surface, new Vector3(m.lit ? 1 : 0, receiveShadows ? 1 : 0, m.mainTexture != null ? 1 : 0), ShaderUniformDataType.Vec3);
         }
 
         public void Dispose() => Raylib.UnloadShader(shader);

@@ -6,8 +6,27 @@ internal static class Shaders
     private const string LitVaryings = """
         out vec3 fragPos;
         out vec2 fragUV;
-        out vec3 fragNormal;
-        uniform vec4 uvTransform; // offset in xy, scale in zw
+        out vec3 fragSun;           // the sunlight this point would get unshadowed
+        out vec3 fragShadow;
+        uniform vec4 uvTransform;   // offset in xy, scale in zw
+        uniform mat4 lightVP;
+        uniform vec4 shadowParams;  // strength (0: no shadows), texel size, normal offset, depth bias
+        uniform vec3 lightDir;      // the way the light travels
+        uniform vec3 lightColor;
+
+        // Wrapped diffuse, the soft fall-off of a casual game with no hard terminator, worked out
+        // per vertex: exact on flat faces and smooth on round ones, and cheap per pixel.
+        vec3 sunOn(vec3 normal)
+        {
+            return lightColor * clamp((dot(normal, -lightDir) + 0.3) / 1.3, 0.0, 1.0);
+        }
+
+        // Where the point falls in the shadow map, nudged along its normal against acne.
+        vec3 shadowCoord(vec3 world, vec3 normal)
+        {
+            vec4 lp = lightVP * vec4(world + normal * shadowParams.z, 1.0);
+            return lp.xyz / lp.w * 0.5 + 0.5;
+        }
         """;
 
     public const string LitVertex = "#version 330\n" + """
@@ -23,7 +42,9 @@ internal static class Shaders
         {
             fragPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
             fragUV = vertexTexCoord * uvTransform.zw + uvTransform.xy;
-            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            vec3 normal = normalize(mat3(matNormal) * vertexNormal);
+            fragSun = sunOn(normal);
+            fragShadow = shadowCoord(fragPos, normal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -45,7 +66,9 @@ internal static class Shaders
             // inverse transpose without inverting a matrix per vertex.
             mat3 m = mat3(instanceTransform);
             vec3 inv = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
-            fragNormal = normalize(m * (vertexNormal / inv));
+            vec3 normal = normalize(m * (vertexNormal / inv));
+            fragSun = sunOn(normal);
+            fragShadow = shadowCoord(fragPos, normal);
             gl_Position = mvp * world;
         }
         """;
@@ -53,55 +76,42 @@ internal static class Shaders
     public const string LitFragment = "#version 330\n" + """
         in vec3 fragPos;
         in vec2 fragUV;
-        in vec3 fragNormal;
+        in vec3 fragSun;
+        in vec3 fragShadow;
         uniform sampler2D texture0;
         uniform sampler2D texture1;     // the shadow map's depth
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;          // the way the light travels
-        uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 camPos;
         uniform vec4 fogColor;
         uniform vec4 fogParams;         // mode (0 off, 1 linear, 2 exp, 3 exp²), density, start, end
-        uniform mat4 lightVP;
         uniform vec4 shadowParams;      // strength (0: no shadows), texel size, normal offset, depth bias
-        uniform vec2 surface;           // lit (1/0), receives shadows (1/0)
+        uniform vec3 surface;           // lit, receives shadows, has a texture (each 1 or 0)
         out vec4 finalColor;
 
-        float sunlight(vec3 n)
+        float sunlight()
         {
-            if (shadowParams.x <= 0.0 || surface.y < 0.5) return 1.0;
-            vec4 lp = lightVP * vec4(fragPos + n * shadowParams.z, 1.0);
-            vec3 c = lp.xyz / lp.w * 0.5 + 0.5;
+            vec3 c = fragShadow;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                {
-                    float d = texture(texture1, c.xy + vec2(x, y) * shadowParams.y).r;
-                    lit += c.z - shadowParams.w > d ? 0.0 : 1.0;
-                }
-            return mix(1.0 - shadowParams.x, 1.0, lit / 9.0);
+            // Four taps a texel and a half apart: soft edges within a software renderer's budget.
+            float o = shadowParams.y * 0.75;
+            float z = c.z - shadowParams.w;
+            float lit = step(z, texture(texture1, c.xy + vec2(-o, -o)).r)
+                      + step(z, texture(texture1, c.xy + vec2(o, -o)).r)
+                      + step(z, texture(texture1, c.xy + vec2(-o, o)).r)
+                      + step(z, texture(texture1, c.xy + vec2(o, o)).r);
+            return mix(1.0 - shadowParams.x, 1.0, lit * 0.25);
         }
 
         void main()
         {
-            vec4 albedo = texture(texture0, fragUV) * colDiffuse;
+            vec4 albedo = colDiffuse;
+            if (surface.z > 0.5) albedo *= texture(texture0, fragUV);
             vec3 colour = albedo.rgb;
             if (surface.x > 0.5)
             {
-                vec3 n = normalize(fragNormal);
-                // GL's front is counter-clockwise; the world's front faces are clockwise.
-                if (gl_FrontFacing) n = -n;
-                float ndl = dot(n, -lightDir);
-                // Wrapped diffuse: the soft fall-off of a casual game, no hard terminator.
-                float diffuse = clamp((ndl + 0.3) / 1.3, 0.0, 1.0);
-                float sun = ndl > -0.2 ? sunlight(n) : 1.0 - shadowParams.x;
-                vec3 v = normalize(camPos - fragPos);
-                vec3 h = normalize(v - lightDir);
-                float spec = pow(max(dot(n, h), 0.0), 48.0) * 0.12 * step(0.0, ndl);
-                vec3 sky = ambient * (0.9 + 0.1 * n.y);
-                colour = albedo.rgb * (sky + lightColor * diffuse * sun) + lightColor * spec * sun;
+                float sun = shadowParams.x > 0.0 && surface.y > 0.5 && dot(fragSun, vec3(1.0)) > 0.0 ? sunlight() : 1.0;
+                colour = albedo.rgb * (ambient + fragSun * sun);
             }
             if (fogParams.x > 0.5)
             {
@@ -141,7 +151,8 @@ internal static class Shaders
         void main()
         {
             dir = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // On the far plane, so it is drawn after the scene only where nothing else is.
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
         }
         """;
 

@@ -6,7 +6,7 @@ namespace Pileup.Desktop.Window;
 /// Raylib crashes inside InitWindow when there is no display, so the app asks X first and can
 /// say what is wrong instead.
 /// </summary>
-internal static partial class DisplayCheck
+public static partial class DisplayCheck
 {
     [LibraryImport("libX11.so.6")]
     private static partial nint XOpenDisplay(nint name);
