@@ -27,11 +27,11 @@ internal sealed class Lifecycle
     public void Register(Component c)
     {
         c.creationIndex = _world.NextCreationIndex();
-        c.hooks = HookCache.GetOrAdd(c.GetType(), FindHooks);
+        c.hookMask = HookCache.GetOrAdd(c.GetType(), FindHooks);
         _all.Add(c);
-        if ((c.hooks & HookMask.FixedUpdate) != 0) _fixed.Add(c);
-        if ((c.hooks & HookMask.Update) != 0) _update.Add(c);
-        if ((c.hooks & HookMask.LateUpdate) != 0) _late.Add(c);
+        if ((c.hookMask & HookMask.FixedUpdate) != 0) _fixed.Add(c);
+        if ((c.hookMask & HookMask.Update) != 0) _update.Add(c);
+        if ((c.hookMask & HookMask.LateUpdate) != 0) _late.Add(c);
     }
 
     private static HookMask FindHooks(Type t)
@@ -150,7 +150,7 @@ internal sealed class Lifecycle
         for (int i = 0; i < n; i++)
         {
             Component c = _all[i];
-            if (c.destroyed || (c.hooks & HookMask.Application) == 0 || !c.enableHookRan) continue;
+            if (c.destroyed || (c.hookMask & HookMask.Application) == 0 || !c.enableHookRan) continue;
             _world.Guard(c, x => x.OnApplicationPause(paused));
         }
     }
@@ -161,7 +161,7 @@ internal sealed class Lifecycle
         for (int i = 0; i < n; i++)
         {
             Component c = _all[i];
-            if (c.destroyed || (c.hooks & HookMask.Application) == 0 || !c.enableHookRan) continue;
+            if (c.destroyed || (c.hookMask & HookMask.Application) == 0 || !c.enableHookRan) continue;
             _world.Guard(c, static x => x.OnApplicationQuit());
         }
     }

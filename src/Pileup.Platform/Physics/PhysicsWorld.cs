@@ -419,7 +419,7 @@ public sealed class PhysicsWorld
         List<Component> list = go.components;
         _receivers.Clear();
         for (int i = 0; i < list.Count; i++)
-            if ((list[i].hooks & HookMask.Triggers) != 0) _receivers.Add(list[i]);
+            if ((list[i].hookMask & HookMask.Triggers) != 0) _receivers.Add(list[i]);
         // A hook may destroy or deactivate what the next one would be called on.
         for (int i = 0; i < _receivers.Count; i++)
         {

@@ -15,7 +15,7 @@ public abstract class Component : Object
     internal bool enableHookRan;
     internal bool started;
     internal bool startQueued;
-    internal HookMask hooks;
+    internal HookMask hookMask;
     internal long creationIndex;
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");

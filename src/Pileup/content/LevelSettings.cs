@@ -63,8 +63,12 @@ public static class LevelSettings
 
     // ---- movement and input ----
 
-    /// <summary>Units per second; 50 × the 0.02 s step is exactly one unit, so the character stands on every cell centre.</summary>
-    public const float Speed = 50f;
+    /// <summary>
+    /// Units per second: a snappy slide of a cell in a tenth of a second, and a portal trip (down 200,
+    /// across, up 200) of about four seconds. 100 × the 0.02 s step is exactly two units, so the
+    /// character lands exactly on every cell centre.
+    /// </summary>
+    public const float Speed = 100f;
 
     /// <summary>A swipe counts from 5 % of the shorter screen side: a short flick, but no accidental tap.</summary>
     public const float SwipeThreshold = 0.05f;
