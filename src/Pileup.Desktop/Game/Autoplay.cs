@@ -19,8 +19,11 @@ public sealed class Autoplay
     /// <summary>A swipe's length, as a share of the shorter screen side: a plain, clear flick.</summary>
     public const float SwipeLength = 0.2f;
 
-    /// <summary>Frames the character must keep still to count as at rest.</summary>
-    public const int RestFrames = 8;
+    /// <summary>
+    /// Game seconds the character must keep still to count as at rest; time, not frames, since at
+    /// a high frame rate (F3) most frames have no fixed step and nothing moves in them.
+    /// </summary>
+    public const double RestSeconds = 0.15;
 
     /// <summary>Longest wait for one move, in game seconds, before the autoplay gives up.</summary>
     public const double MoveTimeout = 20.0;
@@ -29,7 +32,7 @@ public sealed class Autoplay
     private int _move;
     private int _frame;
     private bool _resting;
-    private int _still;
+    private double _stillSince;
     private double _waitStart;
     private Vector3 _last = new(float.NaN);
 
@@ -62,7 +65,7 @@ public sealed class Autoplay
         {
             input.ReportPointerUp(centre + drag);
             _resting = true;
-            _still = 0;
+            _stillSince = world.Clock.time;
             _last = new Vector3(float.NaN);
             _waitStart = world.Clock.time;
         }
@@ -89,8 +92,9 @@ public sealed class Autoplay
         if (!Pileup.Platform.Object.IsAlive(m)) return false;
         Vector3 p = m.transform.position;
         bool busy = m.DragQueue.Count > 0 || m.teleportMe || PLayerManager.instance.InRail;
-        _still = !busy && p == _last ? _still + 1 : 0;
+        double now = world.Clock.time;
+        if (busy || p != _last) _stillSince = now;
         _last = p;
-        return _still >= RestFrames;
+        return now - _stillSince >= RestSeconds;
     }
 }

@@ -8,8 +8,11 @@ namespace Pileup;
 /// </summary>
 public static class SolutionRunner
 {
-    /// <summary>Frames the character must keep still to count as at rest.</summary>
-    private const int RestFrames = 6;
+    /// <summary>
+    /// Game seconds the character must keep still to count as at rest: five fixed steps, measured in
+    /// time because at a high frame rate most frames have no fixed step and nothing moves in them.
+    /// </summary>
+    private const double RestSeconds = 0.1;
 
     /// <summary>Longest wait for one move, in game seconds.</summary>
     private const float MoveTimeout = 20f;
@@ -54,19 +57,19 @@ public static class SolutionRunner
         && PLayerManager.instance.transform.GetChild(0).childCount == 0
         && UIManager.Instance.VicPAnel.activeSelf;
 
-    /// <summary>Counts the frames the character has kept still and out of any move, queued drag, teleport or rail.</summary>
+    /// <summary>Times how long the character has kept still and out of any move, queued drag, teleport or rail.</summary>
     private sealed class RestWatch
     {
         private readonly Func<bool> _atRest;
         private Vector3 _last;
-        private int _still;
+        private double _stillSince;
 
         public RestWatch() => _atRest = AtRest;
 
         public bool Wait(HeadlessHost host)
         {
             _last = new Vector3(float.NaN);
-            _still = 0;
+            _stillSince = host.World.Clock.time;
             return host.RunUntil(_atRest, MoveTimeout);
         }
 
@@ -75,9 +78,10 @@ public static class SolutionRunner
             PlayerMovement m = PlayerMovement.insctance;
             Vector3 p = m.transform.position;
             bool busy = m.DragQueue.Count > 0 || m.teleportMe || PLayerManager.instance.InRail;
-            _still = !busy && p == _last ? _still + 1 : 0;
+            double now = World.Current.Clock.time;
+            if (busy || p != _last) _stillSince = now;
             _last = p;
-            return _still >= RestFrames;
+            return now - _stillSince >= RestSeconds;
         }
     }
 }

@@ -6,15 +6,21 @@ namespace Pileup.Tests.Levels;
 [Collection("GameScenes")]
 public class LevelVerifierTests
 {
+    // The game asks for 24 frames a second; F3 raises it to 300. A level must play the same at both
+    // ends, with two or more fixed steps in a frame and with none in most frames.
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    public void Solution_PlayedHeadless_ReachesTheOpenChest(int level)
+    [InlineData(1, 60f)]
+    [InlineData(2, 60f)]
+    [InlineData(3, 60f)]
+    [InlineData(4, 60f)]
+    [InlineData(5, 60f)]
+    [InlineData(3, 24f)]
+    [InlineData(5, 24f)]
+    [InlineData(2, 300f)]
+    [InlineData(4, 300f)]
+    public void Solution_PlayedHeadless_ReachesTheOpenChest(int level, float frameRate)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(frameRate: frameRate);
         string? failure = SolutionRunner.Play(host, level);
         Assert.True(failure == null, failure + "\n" + string.Join("\n", host.LogLines.TakeLast(15)));
     }
