@@ -279,6 +279,20 @@ public sealed partial class LevelBuilder
         GameObject p = ProbePoint("Portal ", "PortalC", at, PortalColour);
         p.name = "Portal " + digit;
         var portal = p.AddComponent<Portal>();
+        var sparkles = new GameObject("Sparkles");
+        sparkles.transform.SetParent(p.transform, false);
+        var ps = sparkles.AddComponent<ParticleSystem>();
+        ps.playOnAwake = false;
+        ps.looping = true;
+        ps.rateOverTime = PortalSparkleRate;
+        ps.startLifetime = PortalSparkleLifetime;
+        ps.startSpeed = PortalSparkleSpeed;
+        ps.startSize = PortalSparkleSize;
+        ps.startColor = PortalSparkleColour;
+        ps.shapeAngle = 12f;
+        ps.shapeRadius = 3f;
+        ps.additive = true;
+        p.AddComponent<PortalGlow>().Sparkles = ps;
         if (_portalFirst.TryGetValue(digit, out GameObject? first))
         {
             portal.OtherPortal = first;

@@ -235,6 +235,10 @@ public static class LevelSettings
     public static readonly Color PullerColour = new(0.30f, 0.80f, 0.40f);
     public static readonly Color BalancerColour = new(0.85f, 0.35f, 0.35f);
     public static readonly Color PortalColour = new(0.55f, 0.30f, 0.90f);
+    /// <summary>The sparkles over a portal while the character passes under it: a light violet column, plainly magic.</summary>
+    public static readonly Color PortalSparkleColour = new(0.80f, 0.65f, 1f, 0.9f);
+    /// <summary>Sparkles a second, each living long enough to climb about fifteen units above the portal.</summary>
+    public const float PortalSparkleRate = 40f, PortalSparkleLifetime = 1.1f, PortalSparkleSpeed = 14f, PortalSparkleSize = 1.4f;
     public static readonly Color StopPointColour = new(0.95f, 0.85f, 0.20f);
     /// <summary>The chest: warm wood, a darker lid, gold bands and lock.</summary>
     public static readonly Color ChestColour = new(0.72f, 0.44f, 0.22f);
