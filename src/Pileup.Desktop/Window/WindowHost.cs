@@ -154,6 +154,7 @@ public sealed class WindowHost : IFrameBackend, IDisposable
         _renderer!.DrawWorld(world, w, h);
         if (Gizmos.enabled)
         {
+            world.DrawGizmos();
             Camera? main = world.Rendering.mainCamera;
             if (main != null) _renderer.DrawGizmos(main, w, h);
             Gizmos.Clear();

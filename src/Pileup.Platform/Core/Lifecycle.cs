@@ -44,6 +44,7 @@ internal sealed class Lifecycle
             m |= HookMask.Triggers;
         if (Overrides(t, nameof(Component.OnApplicationPause)) || Overrides(t, nameof(Component.OnApplicationQuit)))
             m |= HookMask.Application;
+        if (Overrides(t, nameof(Component.OnDrawGizmos))) m |= HookMask.Gizmos;
         return m;
     }
 
@@ -152,6 +153,17 @@ internal sealed class Lifecycle
             Component c = _all[i];
             if (c.destroyed || (c.hookMask & HookMask.Application) == 0 || !c.enableHookRan) continue;
             _world.Guard(c, x => x.OnApplicationPause(paused));
+        }
+    }
+
+    public void RunDrawGizmos()
+    {
+        int n = _all.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Component c = _all[i];
+            if (c.destroyed || (c.hookMask & HookMask.Gizmos) == 0 || !c.enableHookRan) continue;
+            _world.Guard(c, static x => x.OnDrawGizmos());
         }
     }
 

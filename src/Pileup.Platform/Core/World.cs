@@ -207,6 +207,13 @@ public sealed class World
         Lifecycle.SendApplicationPause(paused);
     }
 
+    /// <summary>Asks every active component for its editor drawing; the window calls it when debug drawing is on.</summary>
+    public void DrawGizmos()
+    {
+        MakeCurrent();
+        Lifecycle.RunDrawGizmos();
+    }
+
     public void SendApplicationQuit()
     {
         MakeCurrent();

@@ -83,6 +83,9 @@ public abstract class Component : Object
     public virtual void OnTriggerExit(Collider other) { }
     public virtual void OnApplicationPause(bool paused) { }
     public virtual void OnApplicationQuit() { }
+
+    /// <summary>Editor drawing (points, probes, curves); called only while debug drawing is on.</summary>
+    public virtual void OnDrawGizmos() { }
 }
 
 /// <summary>A component that can be switched off; the game's components derive from it.</summary>
@@ -138,4 +141,5 @@ internal enum HookMask
     LateUpdate = 4,
     Triggers = 8,
     Application = 16,
+    Gizmos = 32,
 }

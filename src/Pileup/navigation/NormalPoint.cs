@@ -12,7 +12,7 @@ public class NormalPoint : Behaviour
     public override void Start() => Used = true;
 
     /// <summary>Editor drawing: a cyan sphere of radius 1 on the point.</summary>
-    public void OnDrawGizmos()
+    public override void OnDrawGizmos()
     {
         if (!ShowGizmos || !Gizmos.enabled) return;
         Gizmos.color = Color.cyan;

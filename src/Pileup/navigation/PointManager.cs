@@ -149,7 +149,7 @@ public class PointManager : Behaviour
     }
 
     /// <summary>Editor drawing: a sphere of radius 1 on every point of a known kind, coloured by kind.</summary>
-    public void OnDrawGizmos()
+    public override void OnDrawGizmos()
     {
         if (!Gizmos.enabled) return;
         for (int i = 0; i < Points.Count; i++)

@@ -90,7 +90,7 @@ public class LerpCal : RailManager
     }
 
     /// <summary>Editor drawing: the curve as nine green segments through the samples t = 0, 0.1, …, 0.9.</summary>
-    public void OnDrawGizmos()
+    public override void OnDrawGizmos()
     {
         if (!Gizmos.enabled || Points.Count < 4) return;
         Gizmos.color = Color.green;
