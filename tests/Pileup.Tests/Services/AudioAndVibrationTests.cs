@@ -108,17 +108,21 @@ public class AudioAndVibrationTests
         else Assert.Empty(host.LogLines);
     }
 
-    [Fact]
-    public void CreateOneShotControlled_WithinTheCoolDown_IsDropped()
+    // 0.05 s later is inside the cool-down; exactly 0.1 s later is out of it, whatever the frame rate.
+    [Theory]
+    [InlineData(60f, 3)]
+    [InlineData(100f, 5)]
+    [InlineData(120f, 6)]
+    public void CreateOneShotControlled_WithinTheCoolDown_IsDropped(float frameRate, int framesIn50Ms)
     {
-        var host = Host(100f);
+        var host = Host(frameRate);
         new GameObject("Vibration").AddComponent<Vibration>();
         host.RunFrames(1);
         Vibration.CreateOneShotControlled(25, 100);
-        host.RunSeconds(0.05f);
+        host.RunFrames(framesIn50Ms);
         Vibration.CreateOneShotControlled(25, 100);
         Assert.Single(AndroidDevice.Current.Vibrations);
-        host.RunSeconds(0.06f);
+        host.RunFrames(framesIn50Ms);
         Vibration.CreateOneShotControlled(25, 100);
         Assert.Equal(2, AndroidDevice.Current.Vibrations.Count);
     }
