@@ -83,6 +83,31 @@ public class AudioAndVibrationTests
     }
 
     [Theory]
+    [InlineData(ClipType.sfx, AudioRequestKind.OneShot)]
+    [InlineData(ClipType.music, AudioRequestKind.Play)]
+    [InlineData((ClipType)2, null)]
+    public void HyperAudioManager_PlayClip_ByClipType_PlaysOnItsSourceOrLogsTheError(ClipType type, AudioRequestKind? kind)
+    {
+        var host = Host();
+        var manager = new GameObject("Audio").AddComponent<HyperAudioManager>();
+        host.RunFrames(1);
+        host.World.Audio.Clear();
+        host.LogLines.Clear();
+        manager.PlayClip(GameClips.Knock, type, 0.4f);
+        AudioRequest[] played = host.World.Audio.Peek();
+        if (kind is null)
+        {
+            Assert.Empty(played);
+            Assert.Equal(">>> ERROR : clip type has NO audioSource", Assert.Single(host.LogLines));
+            return;
+        }
+        AudioSource source = type == ClipType.sfx ? manager.sfxSource : manager.musicSource;
+        Assert.Equal(kind, Assert.Single(played).kind);
+        Assert.Same(source, played[0].source);
+        Assert.Equal(0.4f, source.volume);
+    }
+
+    [Theory]
     [InlineData(25, true, 1, "vibrate", 0)]
     [InlineData(26, true, 1, "createOneShot", AndroidDevice.DefaultAmplitude)]
     [InlineData(30, true, 1, "createOneShot", AndroidDevice.DefaultAmplitude)]
