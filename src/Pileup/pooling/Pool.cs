@@ -55,7 +55,7 @@ public class Pool : Behaviour
         foreach (KeyValuePair<PooledComponent, Pool> entry in pools)
         {
             if (!entry.Key.OneTimeUse) continue;
-            Debug.Log("Cleaning : " + entry.Key.name);
+            Debug.Log($"Cleaning : {entry.Key.name}");
             (cleaned ??= new List<PooledComponent>()).Add(entry.Key);
             entry.Value.Clean();
         }

@@ -24,6 +24,8 @@ public class Vibration : Behaviour
     private static object[]? oneShotCall;
     private static long oneShotMilliseconds;
     private static int oneShotAmplitude;
+    private static object[]? legacyCall;
+    private static long legacyMilliseconds;
 
     public override void Awake() => DontDestroyOnLoad(gameObject);
 
@@ -43,7 +45,12 @@ public class Vibration : Behaviour
         handlesWorld = World.Current;
     }
 
-    public override void Update() => time = MathF.Max(time - Time.deltaTime, 0f);
+    public override void Update()
+    {
+        time = MathF.Max(time - Time.deltaTime, 0f);
+        // Frame times in floats do not add up to 0.1 exactly: a remainder under a microsecond is no cool-down.
+        if (time < 1e-6f) time = 0f;
+    }
 
     /// <summary>
     /// The player's vibration switch. Without a level cycle (fixture scenes, the loader) its saved
@@ -119,7 +126,16 @@ public class Vibration : Behaviour
         vibrator!.Call("vibrate", effect);
     }
 
-    private static void OldVibrate(long milliseconds) => vibrator!.Call("vibrate", milliseconds);
+    private static void OldVibrate(long milliseconds)
+    {
+        // Boxed once, not on every tile.
+        if (legacyCall == null || legacyMilliseconds != milliseconds)
+        {
+            legacyCall = new object[] { milliseconds };
+            legacyMilliseconds = milliseconds;
+        }
+        vibrator!.Call("vibrate", legacyCall);
+    }
 
     private static void OldVibrate(long[] pattern, int repeat) => vibrator!.Call("vibrate", pattern, repeat);
 

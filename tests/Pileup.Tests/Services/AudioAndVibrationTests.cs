@@ -83,6 +83,31 @@ public class AudioAndVibrationTests
     }
 
     [Theory]
+    [InlineData(ClipType.sfx, AudioRequestKind.OneShot)]
+    [InlineData(ClipType.music, AudioRequestKind.Play)]
+    [InlineData((ClipType)2, null)]
+    public void HyperAudioManager_PlayClip_ByClipType_PlaysOnItsSourceOrLogsTheError(ClipType type, AudioRequestKind? kind)
+    {
+        var host = Host();
+        var manager = new GameObject("Audio").AddComponent<HyperAudioManager>();
+        host.RunFrames(1);
+        host.World.Audio.Clear();
+        host.LogLines.Clear();
+        manager.PlayClip(GameClips.Knock, type, 0.4f);
+        AudioRequest[] played = host.World.Audio.Peek();
+        if (kind is null)
+        {
+            Assert.Empty(played);
+            Assert.Equal(">>> ERROR : clip type has NO audioSource", Assert.Single(host.LogLines));
+            return;
+        }
+        AudioSource source = type == ClipType.sfx ? manager.sfxSource : manager.musicSource;
+        Assert.Equal(kind, Assert.Single(played).kind);
+        Assert.Same(source, played[0].source);
+        Assert.Equal(0.4f, source.volume);
+    }
+
+    [Theory]
     [InlineData(25, true, 1, "vibrate", 0)]
     [InlineData(26, true, 1, "createOneShot", AndroidDevice.DefaultAmplitude)]
     [InlineData(30, true, 1, "createOneShot", AndroidDevice.DefaultAmplitude)]
@@ -108,17 +133,21 @@ public class AudioAndVibrationTests
         else Assert.Empty(host.LogLines);
     }
 
-    [Fact]
-    public void CreateOneShotControlled_WithinTheCoolDown_IsDropped()
+    // 0.05 s later is inside the cool-down; exactly 0.1 s later is out of it, whatever the frame rate.
+    [Theory]
+    [InlineData(60f, 3)]
+    [InlineData(100f, 5)]
+    [InlineData(120f, 6)]
+    public void CreateOneShotControlled_WithinTheCoolDown_IsDropped(float frameRate, int framesIn50Ms)
     {
-        var host = Host(100f);
+        var host = Host(frameRate);
         new GameObject("Vibration").AddComponent<Vibration>();
         host.RunFrames(1);
         Vibration.CreateOneShotControlled(25, 100);
-        host.RunSeconds(0.05f);
+        host.RunFrames(framesIn50Ms);
         Vibration.CreateOneShotControlled(25, 100);
         Assert.Single(AndroidDevice.Current.Vibrations);
-        host.RunSeconds(0.06f);
+        host.RunFrames(framesIn50Ms);
         Vibration.CreateOneShotControlled(25, 100);
         Assert.Equal(2, AndroidDevice.Current.Vibrations.Count);
     }

@@ -57,6 +57,26 @@ public class CameraTests
         Assert.Equal(1f, cam.CloseGround());
     }
 
+    // Player at (10, 0, 10). A centre is taken only when strictly nearer than the best so far, from 1000.
+    [Theory]
+    [InlineData(30f, -10f, 30f, 3f)]    // equally near: the first in the list decides
+    [InlineData(1010f, -990f, 0f, 1f)]  // exactly 1000 away: neither is taken
+    [InlineData(1010f, 40f, 40f, 2f)]   // out of reach first, a near one second
+    public void NearestGround_TiesAndReach_FirstStrictlyNearerWins(float firstX, float secondX, float x, float size)
+    {
+        var (_, cam) = Rig(new Vector3(10f, 0f, 10f));
+        cam.GroundsCenters.Clear();
+        foreach ((float cx, float scale) in new[] { (firstX, 3f), (secondX, 2f) })
+        {
+            var ground = new GameObject("Ground centre");
+            ground.transform.position = new Vector3(cx, 0f, 10f);
+            ground.transform.localScale = new Vector3(scale, 1f, scale);
+            cam.GroundsCenters.Add(ground.transform);
+        }
+        Assert.Equal(x, cam.ClosestGround());
+        Assert.Equal(size, cam.CloseGround());
+    }
+
     [Theory]
     [InlineData(60f, 40f, -610f)]
     [InlineData(20f, 20f, -570f)]

@@ -64,6 +64,25 @@ public class PoolTests
     }
 
     [Fact]
+    public void GetPool_AfterASceneChange_BuildsAFreshPool()
+    {
+        var host = new HeadlessHost();
+        var catalog = new SceneCatalog();
+        catalog.Add(0, "first", _ => { });
+        catalog.Add(1, "second", _ => { });
+        host.Catalog = catalog;
+        host.LoadScene(0);
+        ScoreAnim t = Template(host);
+        Object.DontDestroyOnLoad(t.gameObject);
+        Pool first = Pool.GetPool(t);
+        host.LoadScene(1);
+        host.RunFrames(1);
+        Pool second = Pool.GetPool(t);
+        Assert.NotSame(first, second);
+        Assert.True(Object.IsAlive(t.Get<ScoreAnim>(true)));
+    }
+
+    [Fact]
     public void CleanPool_OnlyOneTimeUsePools_AreRemoved()
     {
         var host = new HeadlessHost();
