@@ -16,6 +16,8 @@ public sealed class Options
     public int? Level;
     /// <summary>The level's solution is played through the pointer, as a person would swipe.</summary>
     public bool Autoplay;
+    /// <summary>The Android API level the emulated phone reports: vibrations below 26 take the old call.</summary>
+    public int ApiLevel = 30;
     /// <summary>A verb and its arguments ("levels check", "reset-data", "edit LEVEL COMMAND"), run instead of the window.</summary>
     public string[]? Verb;
 }
@@ -29,7 +31,7 @@ public static class CommandLine
     public const int BadUsageExitCode = 2;
 
     public const string Usage =
-        "usage: Pileup.Desktop [--level N] [--autoplay] [--scene NAME] [--screenshot FILE --frames N] [--log] [--data-dir DIR] [--gizmos]"
+        "usage: Pileup.Desktop [--level N] [--autoplay] [--scene NAME] [--screenshot FILE --frames N] [--log] [--data-dir DIR] [--gizmos] [--api-level N]"
         + " | levels check | reset-data [--data-dir DIR] | edit LEVEL COMMAND";
 
     /// <summary>The options, or null with <paramref name="error"/> saying what is wrong.</summary>
@@ -75,6 +77,14 @@ public static class CommandLine
                     if (!TakeValue(args, ref i, a, out o.Scene, out error)) return null;
                     break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--api-level":
+                    if (!TakeValue(args, ref i, a, out string? api, out error)) return null;
+                    if (!int.TryParse(api, NumberStyles.None, CultureInfo.InvariantCulture, out o.ApiLevel) || o.ApiLevel < 1 || o.ApiLevel > 99)
+                    {
+                        error = $"--api-level: '{api}' is not an Android API level (a whole number from 1 to 99)";
+                        return null;
+                    }
+                    break;
                 case "--level":
                     if (!TakeValue(args, ref i, a, out string? level, out error)) return null;
                     if (!TryLevelNumber(level!, out int number))

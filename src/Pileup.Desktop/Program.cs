@@ -67,6 +67,7 @@ public static class Program
             ? static (_, line) => Console.Error.WriteLine(line)
             : static (level, line) => { if (level == LogLevel.Error) Console.Error.WriteLine(line); };
         Gizmos.enabled = options.Gizmos;
+        AndroidDevice.Of(world).ApiLevel = options.ApiLevel;
         return world;
     }
 }

@@ -14,6 +14,8 @@ public class CommandLineLevelTests
     [InlineData("edit", "x", "FindPoints")]
     [InlineData("edit", "1")]
     [InlineData("levels")]
+    [InlineData("--api-level", "0")]
+    [InlineData("--api-level", "twenty")]
     public void Parse_BadLevelOrVerb_IsRefusedWithAMessage(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out string? error));
@@ -24,7 +26,8 @@ public class CommandLineLevelTests
     public void Parse_LevelAutoplayAndVerbs_AreRead()
     {
         Options o = CommandLine.Parse(["--level", "3", "--autoplay"], out _)!;
-        Assert.Equal((3, true), (o.Level, o.Autoplay));
+        Assert.Equal((3, true, 30), (o.Level, o.Autoplay, o.ApiLevel));
+        Assert.Equal(25, CommandLine.Parse(["--api-level", "25"], out _)!.ApiLevel);
         Assert.Null(o.Verb);
         Assert.Equal(["edit", "2", "Fill tthe ground"], CommandLine.Parse(["edit", "2", "Fill tthe ground"], out _)!.Verb!);
         Options reset = CommandLine.Parse(["reset-data", "--data-dir", "/tmp/x"], out _)!;
