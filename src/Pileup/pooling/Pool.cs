@@ -32,12 +32,25 @@ public class Pool : Behaviour
             if (Object.IsAlive(pool)) return pool;
             pools.Remove(templateObject);
         }
+        ForgetDeadTemplates();
         var go = new GameObject("Pool-" + templateObject.name);
         pool = go.AddComponent<Pool>();
         pool.templateObject = templateObject;
         pool.GrowPool(WarmupCount);
         pools.Add(templateObject, pool);
         return pool;
+    }
+
+    // Each level builds its own templates, so a finished level's templates never come back: their
+    // entries would keep the old scene's copies alive, one level after another.
+    private static readonly List<PooledComponent> deadTemplates = new();
+
+    private static void ForgetDeadTemplates()
+    {
+        foreach (PooledComponent template in pools.Keys)
+            if (!Object.IsAlive(template)) deadTemplates.Add(template);
+        foreach (PooledComponent template in deadTemplates) pools.Remove(template);
+        deadTemplates.Clear();
     }
 
     public static void MakePool(PooledComponent templateObject, bool IsParticle) => GetPool(templateObject);

@@ -83,6 +83,24 @@ public class PoolTests
     }
 
     [Fact]
+    public void GetPool_TemplatesOfAnUnloadedScene_AreForgotten()
+    {
+        var host = new HeadlessHost();
+        var catalog = new SceneCatalog();
+        catalog.Add(0, "first", _ => { });
+        catalog.Add(1, "second", _ => { });
+        host.Catalog = catalog;
+        host.LoadScene(0);
+        ScoreAnim old = Template(host, "Old");
+        Pool.GetPool(old);
+        host.LoadScene(1);
+        ScoreAnim fresh = Template(host, "Fresh");
+        Pool.GetPool(fresh);
+        Assert.False(Pool.pools.ContainsKey(old));
+        Assert.Single(Pool.pools);
+    }
+
+    [Fact]
     public void CleanPool_OnlyOneTimeUsePools_AreRemoved()
     {
         var host = new HeadlessHost();
