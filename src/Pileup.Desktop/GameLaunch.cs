@@ -1,3 +1,4 @@
+using Pileup.Desktop.Interface;
 using Pileup.Desktop.Audio;
 using Pileup.Desktop.Game;
 using Pileup.Desktop.Verbs;
@@ -90,7 +91,8 @@ public static class GameLaunch
         {
             return host.Run(() =>
             {
-                host.Layers.Add(new GameScreenLayer());
+                host.Layers.Add(new WorldLabelLayer());
+                host.Layers.Add(new InterfaceLayer());
                 AudioOutput.Init();
                 world.Backend = new GameFrameBackend(host, autoplay);
                 world.Scenes.LoadNow(level.Value);

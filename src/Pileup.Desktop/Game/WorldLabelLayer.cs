@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pileup.Desktop.Interface;
 using Pileup.Desktop.Rendering;
 using Pileup.Desktop.Window;
 using Raylib_cs;
@@ -14,10 +13,10 @@ using World = Pileup.Platform.World;
 namespace Pileup.Desktop.Game;
 
 /// <summary>
-/// Over a level's 3D frame: the labels that sit on world objects (the runway's multipliers), each
-/// drawn at its object's place on the screen and sized by its distance, then the interface on top.
+/// Over a level's 3D frame, under the interface: the labels that sit on world objects (the runway's
+/// multipliers), each drawn at its object's place on the screen and sized by its distance.
 /// </summary>
-public sealed class GameScreenLayer : IScreenLayer
+public sealed class WorldLabelLayer : IScreenLayer
 {
     /// <summary>A world label's letter height per font point, in world units: "x2" on a 30-wide score tile reads at a glance.</summary>
     public const float WorldUnitsPerFontPoint = 0.13f;
@@ -27,16 +26,12 @@ public sealed class GameScreenLayer : IScreenLayer
     private readonly List<PText> _labels = new();
     /// <summary>Each label's text as last turned into NUL-ended UTF-8, so steady drawing allocates nothing.</summary>
     private readonly List<(string Text, byte[] Utf8)> _utf8 = new();
-    private readonly InterfaceTextureLookup _textures;
-    private GpuResources? _gpu;
     private int _objectsSeen = -1;
     private Font _font;
     private bool _ownFont;
 
-    public GameScreenLayer()
+    public WorldLabelLayer()
     {
-        _textures = LookUp;
-        InterfaceDrawer.Load();
         string path = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf");
         _font = File.Exists(path) ? Raylib.LoadFontEx(path, FontBaseSize, null, 0) : default;
         _ownFont = Raylib.IsFontValid(_font);
@@ -48,18 +43,7 @@ public sealed class GameScreenLayer : IScreenLayer
         else _font = Raylib.GetFontDefault();
     }
 
-    public void Draw(World world, GpuResources gpu, int width, int height)
-    {
-        _gpu = gpu;
-        DrawWorldLabels(world, height);
-        InterfaceDrawer.Draw(world, world.Input.screenWidth, world.Input.screenHeight, _textures);
-    }
-
-    private bool LookUp(Pileup.Platform.Texture? texture, out Texture2D gpuTexture, out bool flipY)
-    {
-        gpuTexture = _gpu!.Texture(texture, out flipY);
-        return texture != null;
-    }
+    public void Draw(World world, GpuResources gpu, int width, int height) => DrawWorldLabels(world, height);
 
     private unsafe void DrawWorldLabels(World world, int height)
     {
@@ -113,6 +97,5 @@ public sealed class GameScreenLayer : IScreenLayer
     {
         if (_ownFont) Raylib.UnloadFont(_font);
         _ownFont = false;
-        InterfaceDrawer.Unload();
     }
 }
