@@ -76,6 +76,44 @@ public sealed partial class Mesh
         return b.Build(name);
     }
 
+    /// <summary>
+    /// A flat arrow lying in the xz plane and pointing along +z: a shaft and a triangular head,
+    /// <paramref name="length"/> long and <paramref name="thickness"/> high, centred on the origin.
+    /// </summary>
+    public static Mesh Arrow(float length = 5f, float width = 3f, float thickness = 0.3f)
+    {
+        float hz = length / 2f, head = length * 0.45f, shaft = width * 0.35f, ht = thickness / 2f;
+        // The outline, counter-clockwise seen from above: shaft back, shaft to head, head tip.
+        ReadOnlySpan<Vector2> outline =
+        [
+            new(-shaft / 2, -hz), new(shaft / 2, -hz), new(shaft / 2, hz - head),
+            new(width / 2, hz - head), new(0, hz), new(-width / 2, hz - head), new(-shaft / 2, hz - head),
+        ];
+        var b = new MeshBuilder();
+        int n = outline.Length;
+        foreach (float y in (ReadOnlySpan<float>)[ht, -ht])
+        {
+            Vector3 normal = new(0, MathF.Sign(y), 0);
+            int first = b.Count;
+            foreach (Vector2 p in outline) b.Vertex(new Vector3(p.X, y, p.Y), normal, new Vector2(p.X / width + 0.5f, p.Y / length + 0.5f));
+            // The shaft as a quad, the head as a triangle.
+            b.Quad(first, first + 1, first + 2, first + 6);
+            b.Triangle(first + 3, first + 4, first + 5);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            Vector2 p0 = outline[i], p1 = outline[(i + 1) % n];
+            Vector2 edge = p1 - p0;
+            var normal = Vector3.Normalize(new Vector3(edge.Y, 0, -edge.X));
+            int a = b.Vertex(new Vector3(p0.X, ht, p0.Y), normal, new Vector2(0, 1));
+            int c = b.Vertex(new Vector3(p1.X, ht, p1.Y), normal, new Vector2(1, 1));
+            int d = b.Vertex(new Vector3(p1.X, -ht, p1.Y), normal, new Vector2(1, 0));
+            int e = b.Vertex(new Vector3(p0.X, -ht, p0.Y), normal, new Vector2(0, 0));
+            b.Quad(a, c, d, e);
+        }
+        return b.Build("Arrow");
+    }
+
     /// <summary>A flat square in the xz plane facing up, <paramref name="size"/> units across (10 by default).</summary>
     public static Mesh Plane(float size = 10f, int subdivisions = 10)
     {

@@ -238,7 +238,7 @@ public sealed partial class LevelBuilder
         GameObject p = ProbePoint("Puller", "PullerC", at, PullerColour);
         // Child 0 is the probe collider, child 1 the marker: the arrow on it shows the pull.
         Transform marker = p.transform.GetChild(1);
-        var arrow = Child(marker.gameObject, "Arrow", Mesh.Box(new Vector3(1.5f, 0.3f, 5f)), _colours.Get(Color.white));
+        var arrow = Child(marker.gameObject, "Arrow", Mesh.Arrow(4.6f, 3.4f, 0.3f), _colours.Get(Color.white));
         arrow.transform.localRotation = MathUtil.Euler(0f, heading, 0f);
         arrow.transform.localPosition = new Vector3(0f, 0.2f, 0f);
         var puller = p.AddComponent<pullerPoint>();
@@ -251,6 +251,7 @@ public sealed partial class LevelBuilder
         GameObject p = MakePointObject("BP", "BP", at, null);
         var plate = Child(p, "Plate", Mesh.Box(new Vector3(8f, 0.4f, 8f)), _colours.Get(BalancerColour));
         plate.transform.localPosition = new Vector3(0f, -0.4f, 0f);
+        Child(plate, "Pivot", Mesh.Box(new Vector3(7f, 0.2f, 1.2f)), _colours.Get(BalancerPivotColour)).transform.localPosition = new Vector3(0f, 0.3f, 0f);
         var balancer = p.AddComponent<BalancerPoint>();
         balancer.anim = GameAnimations.Squash(plate, "Hitted by player");
         balancer.MyAudio = GameClips.Knock;

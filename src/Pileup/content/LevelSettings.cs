@@ -233,7 +233,9 @@ public static class LevelSettings
     public static readonly Color PlayerColour = new(0.25f, 0.45f, 0.95f);
     public static readonly Color HazardColour = new(0.90f, 0.20f, 0.20f);
     public static readonly Color PullerColour = new(0.30f, 0.80f, 0.40f);
-    public static readonly Color BalancerColour = new(0.85f, 0.35f, 0.35f);
+    /// <summary>The balancer in pink with a pale pivot bar: nothing else on the board is pink, and red means the hazard.</summary>
+    public static readonly Color BalancerColour = new(0.93f, 0.45f, 0.72f);
+    public static readonly Color BalancerPivotColour = new(1f, 0.92f, 0.96f);
     public static readonly Color PortalColour = new(0.55f, 0.30f, 0.90f);
     /// <summary>The sparkles over a portal while the character passes under it: a light violet column, plainly magic.</summary>
     public static readonly Color PortalSparkleColour = new(0.80f, 0.65f, 1f, 0.9f);

@@ -120,6 +120,7 @@ public class TextureAndMeshTests
         { "capsule", () => Mesh.Capsule() },
         { "cylinder", () => Mesh.Cylinder() },
         { "tile", () => Mesh.RoundedTile() },
+        { "arrow", () => Mesh.Arrow() },
         { "rail", () => Mesh.Rail([new Vector3(0, 0, 0), new Vector3(0, 2, 5), new Vector3(3, 3, 10), new Vector3(6, 2, 14)]) },
     };
 
