@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime;
+using Pileup.Platform;
 using Pileup.Platform.Headless;
 
 namespace Pileup.Bench;
@@ -66,6 +67,7 @@ public static class Level5Bench
         Console.WriteLine($"level5: {(double)bytes / frames:0.00} bytes per frame over play ({bytes / Runs} bytes per play; goal 0)");
         Console.WriteLine($"level5: {(double)_allocatingFrames / Runs:0.0} of {frames / Runs} frames per play allocate at all ({_oneOffBytes / Runs} bytes per play in them: the finish stage built, pools and the broad phase filled once); every other frame allocates 0 bytes");
         AfterFinish(last!);
+        SteadyPlay(last!);
     }
 
     private static HeadlessHost RunOnce(out double buildSeconds, out double playSeconds, out double wallSeconds, out long bytes, out int frames)
@@ -91,6 +93,36 @@ public static class Level5Bench
         playSeconds = host.World.Clock.time - startTime;
         frames = host.World.Clock.frameCount - startFrame;
         return host;
+    }
+
+    private static GameObject? _finishTrigger;
+    private static long _steadyBytes, _steadyFrames, _steadyStart;
+    private static readonly Action CountSteadyFrame = () =>
+    {
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        if (_finishTrigger != null && _finishTrigger.activeSelf)
+        {
+            _steadyBytes += now - _steadyStart;
+            _steadyFrames++;
+        }
+        _steadyStart = GC.GetAllocatedBytesForCurrentThread();
+    };
+
+    /// <summary>
+    /// Steady play as a player has it from the second level on: level 5 opened again in the same
+    /// world, measured from the first swipe until its end-of-maze trigger builds the finish stage.
+    /// </summary>
+    private static void SteadyPlay(HeadlessHost host)
+    {
+        LevelFile file = SolutionRunner.Open(host, 5);
+        _finishTrigger = GameObject.FindWithTag("EndOfTheLevel");
+        _steadyBytes = _steadyFrames = 0;
+        host.AfterFrame = CountSteadyFrame;
+        _steadyStart = GC.GetAllocatedBytesForCurrentThread();
+        string? failure = SolutionRunner.PlaySolution(host, file);
+        host.AfterFrame = null;
+        if (failure != null) throw new InvalidOperationException(failure);
+        Console.WriteLine($"level5: {(double)_steadyBytes / Math.Max(1, _steadyFrames):0.00} bytes per frame in steady play ({_steadyFrames} frames of sliding, collecting, dropping and portals up to the finish, level 5 opened again in the same world; goal 0)");
     }
 
     private static void AfterFinish(HeadlessHost host)
