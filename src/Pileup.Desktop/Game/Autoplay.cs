@@ -19,10 +19,7 @@ public sealed class Autoplay
     /// <summary>A swipe's length, as a share of the shorter screen side: a plain, clear flick.</summary>
     public const float SwipeLength = 0.2f;
 
-    /// <summary>
-    /// Game seconds the character must keep still to count as at rest; time, not frames, since at
-    /// a high frame rate (F3) most frames have no fixed step and nothing moves in them.
-    /// </summary>
+    /// <summary>Game seconds the character must keep still to count as at rest.</summary>
     public const double RestSeconds = 0.15;
 
     /// <summary>Longest wait for one move, in game seconds, before the autoplay gives up.</summary>
@@ -32,9 +29,8 @@ public sealed class Autoplay
     private int _move;
     private int _frame;
     private bool _resting;
-    private double _stillSince;
+    private readonly RestWatch _rest = new(RestSeconds);
     private double _waitStart;
-    private Vector3 _last = new(float.NaN);
 
     public Autoplay(IEnumerable<Direction> moves) => _moves = moves.ToArray();
 
@@ -65,8 +61,7 @@ public sealed class Autoplay
         {
             input.ReportPointerUp(centre + drag);
             _resting = true;
-            _stillSince = world.Clock.time;
-            _last = new Vector3(float.NaN);
+            _rest.Restart(world.Clock.time);
             _waitStart = world.Clock.time;
         }
     }
@@ -88,13 +83,6 @@ public sealed class Autoplay
             Finished = true;
             return false;
         }
-        PlayerMovement m = PlayerMovement.insctance;
-        if (!Pileup.Platform.Object.IsAlive(m)) return false;
-        Vector3 p = m.transform.position;
-        bool busy = m.DragQueue.Count > 0 || m.teleportMe || PLayerManager.instance.InRail;
-        double now = world.Clock.time;
-        if (busy || p != _last) _stillSince = now;
-        _last = p;
-        return now - _stillSince >= RestSeconds;
+        return _rest.AtRest(world.Clock.time);
     }
 }

@@ -8,10 +8,7 @@ namespace Pileup;
 /// </summary>
 public static class SolutionRunner
 {
-    /// <summary>
-    /// Game seconds the character must keep still to count as at rest: five fixed steps, measured in
-    /// time because at a high frame rate most frames have no fixed step and nothing moves in them.
-    /// </summary>
+    /// <summary>Game seconds the character must keep still to count as at rest: five fixed steps.</summary>
     private const double RestSeconds = 0.1;
 
     /// <summary>Longest wait for one move, in game seconds.</summary>
@@ -34,13 +31,15 @@ public static class SolutionRunner
     public static string? PlaySolution(HeadlessHost host, LevelFile file)
     {
         // One watcher for the whole play, so that waiting for rest adds nothing per move.
-        var rest = new RestWatch();
+        var rest = new RestWatch(RestSeconds);
+        Func<bool> atRest = () => rest.AtRest(host.World.Clock.time);
         string moves = file.Solution;
         for (int move = 1; move <= moves.Length; move++)
         {
             Direction d = LevelFile.MoveOf(moves[move - 1]);
             host.Swipe((SwipeDirection)(int)d);
-            if (!rest.Wait(host)) return $"{file.FileName}: the character did not come to rest after move {move} ({d})";
+            rest.Restart(host.World.Clock.time);
+            if (!host.RunUntil(atRest, MoveTimeout)) return $"{file.FileName}: the character did not come to rest after move {move} ({d})";
             if (UIManager.Instance.GameOverPanel.activeSelf) return $"{file.FileName}: game over after move {move} ({d})";
         }
         if (!host.RunUntil(WonCheck, 5f)) return $"{file.FileName}: the solution ended without reaching the open chest";
@@ -56,32 +55,4 @@ public static class SolutionRunner
         && PLayerManager.instance.LevelEnd
         && PLayerManager.instance.transform.GetChild(0).childCount == 0
         && UIManager.Instance.VicPAnel.activeSelf;
-
-    /// <summary>Times how long the character has kept still and out of any move, queued drag, teleport or rail.</summary>
-    private sealed class RestWatch
-    {
-        private readonly Func<bool> _atRest;
-        private Vector3 _last;
-        private double _stillSince;
-
-        public RestWatch() => _atRest = AtRest;
-
-        public bool Wait(HeadlessHost host)
-        {
-            _last = new Vector3(float.NaN);
-            _stillSince = host.World.Clock.time;
-            return host.RunUntil(_atRest, MoveTimeout);
-        }
-
-        private bool AtRest()
-        {
-            PlayerMovement m = PlayerMovement.insctance;
-            Vector3 p = m.transform.position;
-            bool busy = m.DragQueue.Count > 0 || m.teleportMe || PLayerManager.instance.InRail;
-            double now = World.Current.Clock.time;
-            if (busy || p != _last) _stillSince = now;
-            _last = p;
-            return now - _stillSince >= RestSeconds;
-        }
-    }
 }

@@ -63,8 +63,8 @@ public class PoolTests
         Assert.Single(p.objects);
     }
 
-    [Fact]
-    public void GetPool_AfterASceneChange_BuildsAFreshPool()
+    /// <summary>A host on the first of two empty scenes, for pools across a scene change.</summary>
+    private static HeadlessHost TwoEmptyScenes()
     {
         var host = new HeadlessHost();
         var catalog = new SceneCatalog();
@@ -72,6 +72,13 @@ public class PoolTests
         catalog.Add(1, "second", _ => { });
         host.Catalog = catalog;
         host.LoadScene(0);
+        return host;
+    }
+
+    [Fact]
+    public void GetPool_AfterASceneChange_BuildsAFreshPool()
+    {
+        HeadlessHost host = TwoEmptyScenes();
         ScoreAnim t = Template(host);
         Object.DontDestroyOnLoad(t.gameObject);
         Pool first = Pool.GetPool(t);
@@ -85,12 +92,7 @@ public class PoolTests
     [Fact]
     public void GetPool_TemplatesOfAnUnloadedScene_AreForgotten()
     {
-        var host = new HeadlessHost();
-        var catalog = new SceneCatalog();
-        catalog.Add(0, "first", _ => { });
-        catalog.Add(1, "second", _ => { });
-        host.Catalog = catalog;
-        host.LoadScene(0);
+        HeadlessHost host = TwoEmptyScenes();
         ScoreAnim old = Template(host, "Old");
         Pool.GetPool(old);
         host.LoadScene(1);
