@@ -16,7 +16,7 @@ public sealed class LevelFileException : Exception
     }
 }
 
-/// <summary>What one map character stands for (see content/levels/README.md).</summary>
+/// <summary>What one map character stands for (see levels/files/README.md).</summary>
 public enum CellKind
 {
     Void, TiledGround, BareGround, Wall, Gap, Rail, Point, Start, StopPoint, Respawn,
@@ -152,7 +152,7 @@ public sealed class LevelFile
             for (int c = 0; c < line.Length; c++)
             {
                 CellKind k = KindOf(line[c]);
-                if ((int)k < 0) throw Error(fileName, fileLine, c + 1, $"unknown map character '{line[c]}' (see content/levels/README.md)");
+                if ((int)k < 0) throw Error(fileName, fileLine, c + 1, $"unknown map character '{line[c]}' (see levels/files/README.md)");
                 level.Cells[c, row] = k;
                 if (k == CellKind.Start) starts++;
                 if (k == CellKind.End)

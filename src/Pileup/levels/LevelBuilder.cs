@@ -10,7 +10,7 @@ namespace Pileup;
 public sealed partial class LevelBuilder
 {
     /// <summary>Where the level files are: next to the game's assembly, as the project copies them.</summary>
-    public static string LevelDirectory => Path.Combine(AppContext.BaseDirectory, "content", "levels");
+    public static string LevelDirectory => Path.Combine(AppContext.BaseDirectory, "levels");
 
     public static string LevelPath(int level) => Path.Combine(LevelDirectory, $"level{level:00}.txt");
 
