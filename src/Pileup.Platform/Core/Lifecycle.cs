@@ -85,29 +85,66 @@ internal sealed class Lifecycle
         _world.Guard(c, static x => x.OnDisable());
     }
 
+    // The walks below go over copies of the component and child lists, because a hook may remove or
+    // add entries (a second sound player removing itself in Awake, a child destroying its object).
+    // Every entry is checked again when its turn comes: one that is gone, or whose object was switched
+    // the other way meanwhile, is left alone; one added meanwhile was handled where it was added.
+
     /// <summary>The hierarchy under <paramref name="go"/> became active: wake and enable what is now active.</summary>
     public void Activate(GameObject go)
     {
-        if (!go.activeSelf || go.destroyed) return;
-        // Components added by a hook during this walk are handled by AddComponent itself.
-        int n = go.components.Count;
-        for (int i = 0; i < n && i < go.components.Count; i++) AwakeAndEnable(go.components[i]);
-        for (int i = 0; i < go.transform.children.Count; i++) Activate(go.transform.children[i].gameObject);
+        if (go.destroyed || !go.activeInHierarchy) return;
+        List<Component> components = _world.ComponentSnapshots.Take(go.components);
+        try
+        {
+            for (int i = 0; i < components.Count && go.activeInHierarchy; i++) AwakeAndEnable(components[i]);
+        }
+        finally
+        {
+            _world.ComponentSnapshots.Give(components);
+        }
+        List<Transform> children = _world.ChildSnapshots.Take(go.transform.children);
+        try
+        {
+            // A child moved elsewhere is still woken if it is active where it went: moving it there found it already active.
+            for (int i = 0; i < children.Count && go.activeInHierarchy; i++) Activate(children[i].gameObject);
+        }
+        finally
+        {
+            _world.ChildSnapshots.Give(children);
+        }
     }
 
     /// <summary>The hierarchy under <paramref name="go"/> became inactive: disable and stop its routines.</summary>
     public void Deactivate(GameObject go)
     {
-        for (int i = 0; i < go.components.Count; i++)
+        List<Component> components = _world.ComponentSnapshots.Take(go.components);
+        try
         {
-            Component c = go.components[i];
-            if (c is Behaviour b) _world.Scheduler.StopAll(b);
-            RunDisable(c);
+            for (int i = 0; i < components.Count && !go.activeInHierarchy; i++)
+            {
+                Component c = components[i];
+                if (c.destroyed) continue;
+                if (c is Behaviour b) _world.Scheduler.StopAll(b);
+                RunDisable(c);
+            }
         }
-        for (int i = 0; i < go.transform.children.Count; i++)
+        finally
         {
-            GameObject child = go.transform.children[i].gameObject;
-            if (child.activeSelf) Deactivate(child);
+            _world.ComponentSnapshots.Give(components);
+        }
+        List<Transform> children = _world.ChildSnapshots.Take(go.transform.children);
+        try
+        {
+            for (int i = 0; i < children.Count && !go.activeInHierarchy; i++)
+            {
+                GameObject child = children[i].gameObject;
+                if (child.activeSelf && !child.destroyed && !child.activeInHierarchy) Deactivate(child);
+            }
+        }
+        finally
+        {
+            _world.ChildSnapshots.Give(children);
         }
     }
 

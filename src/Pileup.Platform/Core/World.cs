@@ -65,6 +65,9 @@ public sealed class World
     /// <summary>When true (tests), an exception in a hook propagates; otherwise it is logged and the frame goes on.</summary>
     public bool RethrowHookExceptions { get; set; }
 
+    internal readonly Snapshots<Component> ComponentSnapshots = new();
+    internal readonly Snapshots<Transform> ChildSnapshots = new();
+
     private readonly List<GameObject> _objects = new();
     private readonly List<Object> _pendingDestroy = new();
     private long _creationCounter;

@@ -1,0 +1,104 @@
+using System.Collections;
+using Pileup.Tests.Physics;
+using static Pileup.Tests.Physics.PhysicsFixture;
+
+namespace Pileup.Tests.Engine;
+
+/// <summary>The engine's walks over components, children and trigger pairs while a hook changes them.</summary>
+public class HookWalkTests
+{
+    private sealed class Probe : Behaviour
+    {
+        public readonly List<string> log = new();
+        public override void Awake() => log.Add("Awake");
+        public override void OnEnable() => log.Add("OnEnable");
+        public override void Start() => log.Add("Start");
+        public override void Update() => log.Add("Update");
+        public override void OnDisable() => log.Add("OnDisable");
+        public override void OnDestroy() => log.Add("OnDestroy");
+    }
+
+    /// <summary>Removes itself, or its whole object, from inside the hook named by <see cref="when"/>.</summary>
+    private sealed class Quitter : Behaviour
+    {
+        public string when = "";
+        public bool wholeObject;
+        public override void Awake() => Quit(nameof(Awake));
+        public override void OnEnable() => Quit(nameof(OnEnable));
+        public override void OnDisable() => Quit(nameof(OnDisable));
+        private void Quit(string hook)
+        {
+            if (hook == when) DestroyImmediate(wholeObject ? gameObject : this);
+        }
+    }
+
+    /// <summary>
+    /// Under <paramref name="parent"/>: root [Quitter, Probe] with the children quitter [Quitter] and
+    /// probe [Probe]. The root's quitter removes itself, or the first child removes its object, in
+    /// <paramref name="hook"/>.
+    /// </summary>
+    private static GameObject QuitterScene(Transform parent, string hook, bool childObject)
+    {
+        GameObject Make(string name, Transform under)
+        {
+            var go = new GameObject(name);
+            go.transform.SetParent(under);
+            return go;
+        }
+        GameObject root = Make("root", parent);
+        root.AddComponent<Quitter>().when = childObject ? "" : hook;
+        root.AddComponent<Probe>();
+        var quitter = Make("quitter", root.transform).AddComponent<Quitter>();
+        quitter.wholeObject = true;
+        quitter.when = childObject ? hook : "";
+        Make("probe", root.transform).AddComponent<Probe>();
+        return root;
+    }
+
+    [Theory]
+    [InlineData("Awake", false, false)]
+    [InlineData("OnEnable", false, false)]
+    [InlineData("Awake", true, false)]
+    [InlineData("OnEnable", true, false)]
+    [InlineData("Awake", false, true)]
+    [InlineData("OnEnable", false, true)]
+    [InlineData("Awake", true, true)]
+    [InlineData("OnEnable", true, true)]
+    public void Waking_AHookRemovesItsComponentOrObject_TheNextOnesStillWakeStartAndUpdate(string hook, bool childObject, bool instantiate)
+    {
+        var host = new HeadlessHost();
+        var shelf = new GameObject("shelf");
+        shelf.SetActive(false);
+        GameObject root = QuitterScene(shelf.transform, hook, childObject);
+
+        GameObject woken = root;
+        if (instantiate) woken = Object.Instantiate(root);
+        else shelf.SetActive(true);
+        host.RunFrames(1);
+
+        Probe[] probes = woken.GetComponentsInChildren<Probe>();
+        Assert.Equal(2, probes.Length);
+        foreach (Probe p in probes) Assert.Equal(["Awake", "OnEnable", "Start", "Update"], p.log);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void SwitchingOff_AHookRemovesItsComponentOrObject_TheNextOnesAreDisabledAndGetNoUpdate(bool childObject, bool viaParent)
+    {
+        var host = new HeadlessHost();
+        var parent = new GameObject("parent");
+        GameObject root = QuitterScene(parent.transform, "OnDisable", childObject);
+        host.RunFrames(1);
+        Probe[] probes = root.GetComponentsInChildren<Probe>();
+        foreach (Probe p in probes) p.log.Clear();
+
+        (viaParent ? parent : root).SetActive(false);
+        host.RunFrames(2);
+
+        Assert.Equal(2, probes.Length);
+        foreach (Probe p in probes) Assert.Equal(["OnDisable"], p.log);
+    }
+}
