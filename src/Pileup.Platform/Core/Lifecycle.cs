@@ -59,7 +59,8 @@ internal sealed class Lifecycle
     /// <summary>Awake once, then OnEnable when the component is enabled on an active object.</summary>
     public void AwakeAndEnable(Component c)
     {
-        if (c.destroyed) return;
+        // An object going down wakes nothing: a component added by its teardown hooks goes with it unwoken.
+        if (c.destroyed || c.gameObject.beingDestroyed) return;
         if (!c.awoken)
         {
             c.awoken = true;

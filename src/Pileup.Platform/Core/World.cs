@@ -257,22 +257,81 @@ public sealed class World
 
     private void DestroyObject(GameObject go, bool detach)
     {
+        if (go.destroyed || go.beingDestroyed) return;
+        go.beingDestroyed = true;
         bool wasActive = go.activeInHierarchy;
-        // Children first, as they go down with their parent.
-        for (int i = go.transform.children.Count - 1; i >= 0; i--)
-            DestroyObject(go.transform.children[i].gameObject, detach: false);
-        if (wasActive)
-            foreach (Component c in go.components) Lifecycle.RunDisable(c);
-        foreach (Component c in go.components)
+        // Children first, as they go down with their parent; then every OnDisable, then every OnDestroy.
+        // A teardown hook may add a child or a component: it goes down in another round.
+        bool more;
+        do
         {
-            if (c is Transform) continue;
-            Lifecycle.Teardown(c);
-            Physics.OnComponentDestroyed(c);
-        }
+            more = DestroyChildren(go);
+            if (wasActive) DisableComponents(go);
+            more |= TeardownComponents(go);
+        } while (more);
         go.transform.destroyed = true;
         go.destroyed = true;
         _deadObjects++;
         if (detach) go.transform.DetachFromParentForDestroy();
+    }
+
+    // These walk copies of the lists: a hook may destroy a sibling at once or add one.
+
+    private bool DestroyChildren(GameObject go)
+    {
+        List<Transform> children = ChildSnapshots.Take(go.transform.children);
+        try
+        {
+            bool any = false;
+            for (int i = children.Count - 1; i >= 0; i--)
+            {
+                Transform child = children[i];
+                // One a hook moved elsewhere stays.
+                if (child.gameObject.destroyed || child.parent != go.transform) continue;
+                DestroyObject(child.gameObject, detach: false);
+                any = true;
+            }
+            return any;
+        }
+        finally
+        {
+            ChildSnapshots.Give(children);
+        }
+    }
+
+    private void DisableComponents(GameObject go)
+    {
+        List<Component> components = ComponentSnapshots.Take(go.components);
+        try
+        {
+            for (int i = 0; i < components.Count; i++) Lifecycle.RunDisable(components[i]);
+        }
+        finally
+        {
+            ComponentSnapshots.Give(components);
+        }
+    }
+
+    private bool TeardownComponents(GameObject go)
+    {
+        List<Component> components = ComponentSnapshots.Take(go.components);
+        try
+        {
+            bool any = false;
+            for (int i = 0; i < components.Count; i++)
+            {
+                Component c = components[i];
+                if (c is Transform || c.destroyed) continue;
+                Lifecycle.Teardown(c);
+                Physics.OnComponentDestroyed(c);
+                any = true;
+            }
+            return any;
+        }
+        finally
+        {
+            ComponentSnapshots.Give(components);
+        }
     }
 
     private void CompactObjectsIfNeeded()

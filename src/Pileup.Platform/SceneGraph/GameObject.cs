@@ -6,6 +6,8 @@ public sealed class GameObject : Object
     internal readonly World world;
     internal readonly List<Component> components = new();
     internal bool keepAcrossLoads;
+    /// <summary>Set while its teardown hooks run, before it counts as destroyed.</summary>
+    internal bool beingDestroyed;
     internal readonly long creationIndex;
     private bool _activeSelf = true;
     private int _layer;

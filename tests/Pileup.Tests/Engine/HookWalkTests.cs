@@ -101,4 +101,69 @@ public class HookWalkTests
         Assert.Equal(2, probes.Length);
         foreach (Probe p in probes) Assert.Equal(["OnDisable"], p.log);
     }
+
+    public enum TeardownChange { DestroySibling, AddComponent, AddChild }
+
+    /// <summary>In one teardown hook, destroys its sibling at once, or adds a component or a child to its object.</summary>
+    private sealed class Meddler : Behaviour
+    {
+        public string when = "";
+        public TeardownChange change;
+        public Probe sibling = null!;
+        public Object? added;
+        public override void OnDisable() => Meddle(nameof(OnDisable));
+        public override void OnDestroy() => Meddle(nameof(OnDestroy));
+        private void Meddle(string hook)
+        {
+            if (hook != when || added != null) return;
+            switch (change)
+            {
+                case TeardownChange.DestroySibling: DestroyImmediate(sibling); added = sibling; break;
+                case TeardownChange.AddComponent: added = gameObject.AddComponent<Probe>(); break;
+                case TeardownChange.AddChild:
+                    var child = new GameObject("late");
+                    child.transform.SetParent(transform);
+                    added = child.AddComponent<Probe>();
+                    break;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("OnDisable", TeardownChange.DestroySibling, false)]
+    [InlineData("OnDestroy", TeardownChange.DestroySibling, false)]
+    [InlineData("OnDisable", TeardownChange.DestroySibling, true)]
+    [InlineData("OnDestroy", TeardownChange.DestroySibling, true)]
+    [InlineData("OnDisable", TeardownChange.AddComponent, false)]
+    [InlineData("OnDestroy", TeardownChange.AddComponent, true)]
+    [InlineData("OnDisable", TeardownChange.AddChild, false)]
+    [InlineData("OnDestroy", TeardownChange.AddChild, true)]
+    public void Destroying_AHookChangesTheObject_EveryComponentIsTornDownOnceAndTheFramesGoOn(string hook, TeardownChange change, bool immediate)
+    {
+        var host = new HeadlessHost();
+        var go = new GameObject("go");
+        var meddler = go.AddComponent<Meddler>();
+        meddler.when = hook;
+        meddler.change = change;
+        meddler.sibling = go.AddComponent<Probe>();
+        var after = go.AddComponent<Probe>();
+        host.RunFrames(1);
+        meddler.sibling.log.Clear();
+        after.log.Clear();
+
+        if (immediate) Object.DestroyImmediate(go);
+        else Object.Destroy(go);
+        host.RunFrames(2);
+
+        Assert.False(Object.IsAlive(go));
+        Assert.NotNull(meddler.added);
+        Assert.False(Object.IsAlive(meddler.added));
+        string[] expected = immediate ? ["OnDisable", "OnDestroy"] : ["Update", "OnDisable", "OnDestroy"];
+        Assert.Equal(expected, meddler.sibling.log);
+        Assert.Equal(expected, after.log);
+        if (change == TeardownChange.DestroySibling) return;
+        // A component added to the dying object never wakes; a child made under it wakes and goes down with it.
+        string[] late = change == TeardownChange.AddComponent ? [] : ["Awake", "OnEnable", "OnDisable", "OnDestroy"];
+        Assert.Equal(late, ((Probe)meddler.added!).log);
+    }
 }
