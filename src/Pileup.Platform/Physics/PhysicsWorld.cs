@@ -353,6 +353,8 @@ public sealed class PhysicsWorld
     {
         public Collider a, b;
         public GameObject? bodyA, bodyB;
+        /// <summary>Taken away by a hook before its enter was sent: it never began, so it gets no stay or exit either.</summary>
+        public bool missed;
 
         public readonly int CompareTo(TriggerPair other)
         {
@@ -391,13 +393,20 @@ public sealed class PhysicsWorld
         {
             while (j < _pairCount && _pairs[j].CompareTo(_previous[i]) < 0) j++;
             if (j < _pairCount && _pairs[j].CompareTo(_previous[i]) == 0) continue;
-            Send(_previous[i], _exitHook);
+            if (!_previous[i].missed) Send(_previous[i], _exitHook);
         }
         j = 0;
         for (int i = 0; i < _pairCount; i++)
         {
             while (j < _previousCount && _previous[j].CompareTo(_pairs[i]) < 0) j++;
-            bool stays = j < _previousCount && _previous[j].CompareTo(_pairs[i]) == 0;
+            bool stays = j < _previousCount && _previous[j].CompareTo(_pairs[i]) == 0 && !_previous[j].missed;
+            // A hook of an earlier pair may have destroyed, disabled or deactivated one of this pair's
+            // colliders: it gets nothing now, and the exit at the next step only if it had entered.
+            if (!_pairs[i].a.proxy.IsRegistered || !_pairs[i].b.proxy.IsRegistered)
+            {
+                if (!stays) _pairs[i].missed = true;
+                continue;
+            }
             Send(_pairs[i], stays ? _stayHook : _enterHook);
         }
     }

@@ -166,4 +166,59 @@ public class HookWalkTests
         string[] late = change == TeardownChange.AddComponent ? [] : ["Awake", "OnEnable", "OnDisable", "OnDestroy"];
         Assert.Equal(late, ((Probe)meddler.added!).log);
     }
+
+    public enum PairLoss { DestroyObject, DestroyCollider, DisableCollider, DeactivateObject }
+
+    /// <summary>Takes the other trigger away the first time its owner gets the named callback for the first trigger.</summary>
+    private sealed class PairBreaker : Behaviour
+    {
+        public bool onStay;
+        public PairLoss loss;
+        public Collider first = null!, second = null!;
+        private bool _done;
+        public override void OnTriggerEnter(Collider other) { if (!onStay) Break(other); }
+        public override void OnTriggerStay(Collider other) { if (onStay) Break(other); }
+        private void Break(Collider other)
+        {
+            if (_done || other != first) return;
+            _done = true;
+            switch (loss)
+            {
+                case PairLoss.DestroyObject: DestroyImmediate(second.gameObject); break;
+                case PairLoss.DestroyCollider: DestroyImmediate(second); break;
+                case PairLoss.DisableCollider: second.enabled = false; break;
+                case PairLoss.DeactivateObject: second.gameObject.SetActive(false); break;
+            }
+        }
+    }
+
+    [Theory]
+    // Taken away before its pair's turn in the step that would have entered it: no enter, so no exit.
+    [InlineData(false, PairLoss.DestroyObject, "")]
+    [InlineData(false, PairLoss.DestroyCollider, "")]
+    [InlineData(false, PairLoss.DisableCollider, "")]
+    [InlineData(false, PairLoss.DeactivateObject, "")]
+    // Taken away while inside: no more stay, and the exit at the next step, to the live sides.
+    [InlineData(true, PairLoss.DestroyObject, "enter:player<-second exit:player<-second | enter:second<-player")]
+    [InlineData(true, PairLoss.DisableCollider, "enter:player<-second exit:player<-second | enter:second<-player exit:second<-player")]
+    public void TriggerStep_AHookTakesAwayAColliderOfALaterPair_ThatPairGetsNoCallbackInTheStep(bool onStay, PairLoss loss, string expected)
+    {
+        HeadlessHost host = OneStepPerFrame();
+        BoxCollider player = Box("player", Vector3.Zero);
+        player.gameObject.AddComponent<Rigidbody>().isKinematic = true;
+        TriggerLog playerLog = player.gameObject.AddComponent<TriggerLog>();
+        var breaker = player.gameObject.AddComponent<PairBreaker>();
+        breaker.first = Box("first", new Vector3(0.5f, 0, 0), trigger: true);
+        breaker.second = Box("second", new Vector3(-0.5f, 0, 0), trigger: true);
+        TriggerLog secondLog = breaker.second.gameObject.AddComponent<TriggerLog>();
+        breaker.onStay = onStay;
+        breaker.loss = loss;
+
+        host.RunFrames(3);
+
+        static string AboutSecond(TriggerLog log) => string.Join(' ', log.lines.Where(l => l.Contains("second")));
+        string seen = AboutSecond(playerLog) + " | " + AboutSecond(secondLog);
+        Assert.Equal(expected, seen.Trim(' ', '|'));
+        Assert.Equal("enter:player<-first stay:player<-first stay:player<-first", string.Join(' ', playerLog.lines.Where(l => l.Contains("first"))));
+    }
 }
