@@ -115,12 +115,19 @@ public abstract class Behaviour : Component
     public bool IsInvoking(string methodName) => gameObject.world.Scheduler.IsInvoking(this, methodName);
     public bool IsInvoking() => gameObject.world.Scheduler.IsInvoking(this, null);
 
-    /// <summary>Runs the routine up to its first yield now, then resumes it at the point of the frame it asks for.</summary>
+    /// <summary>
+    /// Runs the routine up to its first yield now, then resumes it at the point of the frame it asks for.
+    /// On an inactive object nothing starts: an error line is logged, the calling hook goes on, and the
+    /// handle is already done.
+    /// </summary>
     public Coroutine StartCoroutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
         if (!gameObject.activeInHierarchy)
-            throw new InvalidOperationException($"Routine cannot start on '{name}': the object is inactive");
+        {
+            gameObject.world.Log.WriteError($"Routine cannot start on '{name}': the object is inactive");
+            return Coroutine.NotStarted(this, routine);
+        }
         return gameObject.world.Scheduler.Start(this, routine);
     }
 

@@ -22,6 +22,9 @@ public sealed class Coroutine
     }
 
     public bool isDone => done;
+
+    /// <summary>The handle of a routine that was refused: done from the start, so waiting on it waits for nothing.</summary>
+    internal static Coroutine NotStarted(Behaviour owner, IEnumerator routine) => new(owner, routine) { done = true };
 }
 
 internal enum WaitKind { NextFrame, Seconds, FixedStep, EndOfFrame, Routine }

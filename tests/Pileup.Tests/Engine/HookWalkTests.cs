@@ -167,6 +167,52 @@ public class HookWalkTests
         Assert.Equal(late, ((Probe)meddler.added!).log);
     }
 
+    /// <summary>Starts a routine on <see cref="target"/> from the hook named by <see cref="when"/>, then notes that the hook went on.</summary>
+    private sealed class Starter : Behaviour
+    {
+        public string when = "";
+        public Behaviour? target;
+        public bool routineRan, hookWentOn;
+        public Coroutine? handle;
+        public override void Update() => Begin(nameof(Update));
+        public override void OnDisable() => Begin(nameof(OnDisable));
+        private void Begin(string hook)
+        {
+            Behaviour on = target ?? this;
+            if (hook != when || hookWentOn || on.gameObject.activeInHierarchy) return;
+            handle = on.StartCoroutine(Routine());
+            hookWentOn = true;
+        }
+        private IEnumerator Routine()
+        {
+            routineRan = true;
+            yield return null;
+        }
+    }
+
+    [Theory]
+    [InlineData("OnDisable", false)]
+    [InlineData("Update", true)]
+    public void StartCoroutine_OnAnInactiveObject_LogsAnErrorStartsNothingAndTheHookGoesOn(string hook, bool onAnother)
+    {
+        var host = new HeadlessHost();
+        var starter = new GameObject("starter").AddComponent<Starter>();
+        var sleeper = new GameObject("sleeper").AddComponent<Probe>();
+        starter.when = hook;
+        if (onAnother) starter.target = sleeper;
+        GameObject switchedOff = onAnother ? sleeper.gameObject : starter.gameObject;
+        host.RunFrames(1);
+
+        switchedOff.SetActive(false);
+        host.RunFrames(2);
+
+        Assert.True(starter.hookWentOn);
+        Assert.False(starter.routineRan);
+        Assert.True(starter.handle == null || starter.handle.isDone);
+        Assert.Equal(0, host.World.Scheduler.RoutineCount);
+        Assert.Contains(host.LogLines, l => l.Contains($"'{switchedOff.name}'") && l.Contains("inactive"));
+    }
+
     public enum PairLoss { DestroyObject, DestroyCollider, DisableCollider, DeactivateObject }
 
     /// <summary>Takes the other trigger away the first time its owner gets the named callback for the first trigger.</summary>
