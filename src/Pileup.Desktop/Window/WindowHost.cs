@@ -78,7 +78,7 @@ public sealed class WindowHost : IFrameBackend, IDisposable
             PaceFrames(fixedClock);
             // A screenshot run steps a fixed time per frame, so the picture does not depend on the machine.
             float dt = fixedClock ? 1f / DefaultFrameRate : Raylib.GetFrameTime();
-            _world.RunFrame(dt);
+            _world.RunFrameGuarded(dt);
             if (_options.Frames > 0 && _framesDrawn >= _options.Frames) break;
         }
         _world.SendApplicationQuit();

@@ -194,6 +194,28 @@ public sealed class World
         CompactObjectsIfNeeded();
     }
 
+    /// <summary>
+    /// A frame for a host that must keep running (the window): an exception that escapes the frame is
+    /// logged with the frame number, as one in a hook would be, and the next frame runs as usual.
+    /// </summary>
+    public void RunFrameGuarded(float dt)
+    {
+        if (RethrowHookExceptions)
+        {
+            RunFrame(dt);
+            return;
+        }
+        try
+        {
+            RunFrame(dt);
+        }
+        catch (Exception e)
+        {
+            Clock.inFixedStep = false;
+            Log.WriteError($"Frame {Clock.frameCount}: {e}");
+        }
+    }
+
     internal long PhaseStamp(WaitKind kind) => kind switch
     {
         WaitKind.FixedStep => Clock.fixedPhase,

@@ -267,4 +267,34 @@ public class HookWalkTests
         Assert.Equal(expected, seen.Trim(' ', '|'));
         Assert.Equal("enter:player<-first stay:player<-first stay:player<-first", string.Join(' ', playerLog.lines.Where(l => l.Contains("first"))));
     }
+
+    private sealed class Counter : Behaviour
+    {
+        public int updates;
+        public override void Update() => updates++;
+    }
+
+    private sealed class FailingBackend(int failOnFrame) : IFrameBackend
+    {
+        public void PollInput(InputState input) { }
+        public void Draw(World world)
+        {
+            if (world.Clock.frameCount == failOnFrame) throw new InvalidOperationException("drawing failed");
+        }
+    }
+
+    [Fact]
+    public void RunFrameGuarded_AnExceptionEscapesAFrame_IsLoggedWithTheFrameNumberAndTheFramesGoOn()
+    {
+        var host = new HeadlessHost(rethrow: false);
+        host.World.Backend = new FailingBackend(failOnFrame: 2);
+        var counter = new GameObject("counter").AddComponent<Counter>();
+
+        for (int i = 0; i < 3; i++) host.World.RunFrameGuarded(host.FrameTime);
+
+        Assert.Equal(3, counter.updates);
+        string line = Assert.Single(host.LogLines);
+        Assert.StartsWith("Frame 2: ", line);
+        Assert.Contains("drawing failed", line);
+    }
 }
