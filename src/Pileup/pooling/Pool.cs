@@ -78,6 +78,8 @@ public class Pool : Behaviour
 
     public T? Get<T>() where T : PooledComponent
     {
+        // A copy that went down with the object it was lent to returned itself on the way: skip it.
+        while (objects.Count > 0 && !Object.IsAlive(objects.Peek())) objects.Dequeue();
         if (objects.Count == 0) GrowPool(templateObject.initialPoolSize);
         return objects.Dequeue() as T;
     }

@@ -53,6 +53,31 @@ public class PoolTests
         Assert.Same(Pool.pools[t].transform, copy.parent);
     }
 
+    public enum Loss { InUseParentDestroyed, InUseParentDestroyedNow, ReturnedParentDestroyedNow }
+
+    [Theory]
+    [InlineData(Loss.InUseParentDestroyed)]
+    [InlineData(Loss.InUseParentDestroyedNow)]
+    // Returned, but not yet tidied under the pool when its old parent goes.
+    [InlineData(Loss.ReturnedParentDestroyedNow)]
+    public void Get_CopyDestroyedWithItsParent_IsNotHandedOutAgain(Loss how)
+    {
+        var host = new HeadlessHost();
+        ScoreAnim t = Template(host);
+        var scores = new GameObject("Scores");
+        ScoreAnim lost = t.Get<ScoreAnim>(scores.transform, false);
+        if (how == Loss.ReturnedParentDestroyedNow) lost.Deactive();
+        if (how == Loss.InUseParentDestroyed) Object.Destroy(scores);
+        else Object.DestroyImmediate(scores);
+        host.RunFrames(1);
+
+        ScoreAnim next = t.Get<ScoreAnim>(true);
+
+        Assert.False(Object.IsAlive(lost));
+        Assert.True(Object.IsAlive(next));
+        Assert.True(next.gameObject.activeInHierarchy);
+    }
+
     [Fact]
     public void GetPool_ExistingPool_AddsNoCopies()
     {
