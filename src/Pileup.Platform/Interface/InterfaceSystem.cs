@@ -192,14 +192,23 @@ public sealed class InterfaceSystem
 
     private void Send<T>(GameObject target) where T : class
     {
-        List<Component> cs = target.components;
-        for (int i = 0; i < cs.Count; i++)
+        // A handler may add or remove components of its own object: walk a copy, and check each
+        // entry again when its turn comes.
+        List<Component> cs = _world.ComponentSnapshots.Take(target.components);
+        try
         {
-            Component c = cs[i];
-            if (c is not T handler || !IsLive(c)) continue;
-            if (_world.RethrowHookExceptions) { Deliver(handler); continue; }
-            try { Deliver(handler); }
-            catch (Exception e) { _world.ReportException(e, c); }
+            for (int i = 0; i < cs.Count; i++)
+            {
+                Component c = cs[i];
+                if (c is not T handler || !IsLive(c) || c.gameObject != target) continue;
+                if (_world.RethrowHookExceptions) { Deliver(handler); continue; }
+                try { Deliver(handler); }
+                catch (Exception e) { _world.ReportException(e, c); }
+            }
+        }
+        finally
+        {
+            _world.ComponentSnapshots.Give(cs);
         }
     }
 

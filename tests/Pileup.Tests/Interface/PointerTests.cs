@@ -108,6 +108,27 @@ public class PointerTests
         Assert.Empty(one.log);
     }
 
+    /// <summary>Clicked, it removes itself at once, as a one-shot hint would.</summary>
+    private sealed class GoneOnClick : Behaviour, IPointerClickHandler
+    {
+        public void OnPointerClick(PointerEventData e) => DestroyImmediate(this);
+    }
+
+    [Fact]
+    public void Click_AHandlerRemovingItselfAtOnce_TheNextHandlerStillGetsIt()
+    {
+        var f = new Fixture();
+        GameObject box = f.Box("box", 0, 0, 100, 100).gameObject;
+        box.AddComponent<GoneOnClick>();
+        Star after = box.AddComponent<Star>();
+        f.host.PointerDown(50, 50);
+        f.host.RunFrames(1);
+        f.host.PointerUp(50, 50);
+        f.host.RunFrames(1);
+        Assert.Contains("click box", after.log);
+        Assert.Null(box.GetComponent<GoneOnClick>());
+    }
+
     [Fact]
     public void Button_ClickRunsListeners_PressedLookTints_AndNotInteractableIgnores()
     {
