@@ -1,6 +1,6 @@
 namespace Pileup;
 
-/// <summary>The scenes by build index: 0 is the loader, level N is build index N. The window and the tests open them from here.</summary>
+/// <summary>The scenes by build index: level N is build index N. The window and the tests open them from here.</summary>
 public static class GameScenes
 {
     /// <summary>The levels that exist as level files, by number.</summary>
