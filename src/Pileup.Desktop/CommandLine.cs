@@ -18,7 +18,7 @@ public sealed class Options
     public bool Autoplay;
     /// <summary>The Android API level the emulated phone reports: vibrations below 26 take the old call.</summary>
     public int ApiLevel = 30;
-    /// <summary>A verb and its arguments ("levels check", "reset-data", "edit LEVEL COMMAND"), run instead of the window.</summary>
+    /// <summary>A verb and its arguments ("levels check", "reset-data", "edit LEVEL COMMAND", "prefs list", "prefs set KEY KIND VALUE"), run instead of the window.</summary>
     public string[]? Verb;
 }
 
@@ -32,7 +32,8 @@ public static class CommandLine
 
     public const string Usage =
         "usage: Pileup.Desktop [--level N] [--autoplay] [--scene NAME] [--screenshot FILE --frames N] [--log] [--data-dir DIR] [--gizmos] [--api-level N]"
-        + " | levels check | reset-data [--data-dir DIR] | edit LEVEL COMMAND";
+        + " | levels check | reset-data [--data-dir DIR] | edit LEVEL COMMAND"
+        + " | prefs list [--data-dir DIR] | prefs set KEY int|float|text|ints VALUE [--data-dir DIR]";
 
     /// <summary>The options, or null with <paramref name="error"/> saying what is wrong.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)
@@ -125,6 +126,14 @@ public static class CommandLine
                 return null;
             case "reset-data":
                 return ["reset-data"];
+            case "prefs" when args.Count > 1 && args[1] == "list":
+                return ["prefs", "list"];
+            // The value is taken as it stands: it may start with '-' (a negative number) or be empty (an empty array).
+            case "prefs" when args.Count > 4 && args[1] == "set" && !args[2].StartsWith('-') && !args[3].StartsWith('-'):
+                return ["prefs", "set", args[2], args[3], args[4]];
+            case "prefs":
+                error = "prefs: the prefs verbs are 'prefs list' and 'prefs set KEY int|float|text|ints VALUE'";
+                return null;
             case "edit":
                 if (args.Count < 3 || args[1].StartsWith('-') || args[2].StartsWith('-'))
                 {

@@ -8,14 +8,11 @@ using Pileup.Platform;
 namespace Pileup.Desktop;
 
 /// <summary>
-/// What the command line starts: a verb, or the game in the window on a level (the one asked for
-/// with --level, else the saved one), with the autoplay when asked.
+/// What the command line starts: a verb, or the game in the window: the loader, which opens the
+/// saved level, or the level asked for with --level; with the autoplay when asked.
 /// </summary>
 public static class GameLaunch
 {
-    /// <summary>The saved build index of the level to open.</summary>
-    public const string SavedLevelKey = "PlayerLevel";
-
     public static int RunVerb(Options options, TextWriter output, TextWriter error)
     {
         string[] verb = options.Verb!;
@@ -23,15 +20,17 @@ public static class GameLaunch
         {
             case "levels": return LevelsCheck.Run(output);
             case "reset-data": return ResetData.Run(options.DataDir, output, error);
+            case "prefs" when verb[1] == "list": return PrefsVerb.RunList(options.DataDir, output, error);
+            case "prefs": return PrefsVerb.RunSet(options.DataDir, verb[2], verb[3], verb[4], output, error);
             default: return EditCommand.Run(int.Parse(verb[1]), verb[2], output, error);
         }
     }
 
     /// <summary>
-    /// The level to open: the asked one, which must exist (else null and the error), or the saved
-    /// one, or level 1 when the saved one does not exist.
+    /// The first scene to open: the asked level, which must exist (else null and the error), or the
+    /// loader scene (0), which opens the saved level.
     /// </summary>
-    public static int? ChooseLevel(int? asked, IPreferenceStore prefs, IReadOnlyCollection<int> levels, out string? error)
+    public static int? ChooseLevel(int? asked, IReadOnlyCollection<int> levels, out string? error)
     {
         error = null;
         if (levels.Count == 0)
@@ -45,15 +44,39 @@ public static class GameLaunch
             error = $"--level: there is no level {n}; the levels are {levels.Min()} to {levels.Max()}";
             return null;
         }
-        int saved = prefs.GetInt(SavedLevelKey, 1);
-        return levels.Contains(saved) ? saved : levels.Contains(1) ? 1 : levels.Min();
+        return 0;
+    }
+
+    /// <summary>
+    /// Opens the first scene. A level asked for with --level becomes the saved level, so play goes on
+    /// from it. The loader scene switches the game's log off, as in normal play; --log turns it back on.
+    /// </summary>
+    public static void OpenFirstScene(World world, int scene, bool keepLog)
+    {
+        if (scene != 0) world.Preferences.SetInt(DataLoader.PLayerLevel, scene);
+        world.Scenes.LoadNow(scene);
+        if (keepLog) world.Log.enabled = true;
+    }
+
+    /// <summary>The winning swipes of a level from its file; null for a scene without a readable level file.</summary>
+    public static Direction[]? SolutionOf(int scene)
+    {
+        try
+        {
+            return LevelFile.Load(LevelBuilder.LevelPath(scene)).Solution.Select(LevelFile.MoveOf).ToArray();
+        }
+        catch (LevelFileException e)
+        {
+            Debug.LogError($"Autoplay: level {scene} has no readable solution: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>Opens the window on a level; the exit code.</summary>
     public static int RunGame(Options options)
     {
         var levels = GameScenes.LevelNumbers().ToList();
-        if (options.Level != null && ChooseLevel(options.Level, new MemoryPreferenceStore(), levels, out string? bad) == null)
+        if (options.Level != null && ChooseLevel(options.Level, levels, out string? bad) == null)
         {
             Console.Error.WriteLine($"Pileup: {bad}");
             return CommandLine.BadUsageExitCode;
@@ -66,16 +89,15 @@ public static class GameLaunch
         }
 
         World world = Program.NewWorld(options);
-        int? level = ChooseLevel(options.Level, world.Preferences, levels, out string? error);
+        int? level = ChooseLevel(options.Level, levels, out string? error);
         if (level == null)
         {
             Console.Error.WriteLine($"Pileup: {error}");
             return 1;
         }
-        LevelFile file;
         try
         {
-            file = LevelFile.Load(LevelBuilder.LevelPath(level.Value));
+            if (level != 0) LevelFile.Load(LevelBuilder.LevelPath(level.Value));
         }
         catch (LevelFileException e)
         {
@@ -85,7 +107,7 @@ public static class GameLaunch
         world.Scenes.Catalog = GameScenes.CreateCatalog();
 
         using var host = new WindowHost(world, options);
-        Autoplay? autoplay = options.Autoplay ? new Autoplay(file.Solution.Select(LevelFile.MoveOf)) : null;
+        Autoplay? autoplay = options.Autoplay ? new Autoplay(SolutionOf) : null;
         host.ReadsPointer = autoplay == null;
         try
         {
@@ -95,7 +117,7 @@ public static class GameLaunch
                 host.Layers.Add(new InterfaceLayer());
                 AudioOutput.Init();
                 world.Backend = new GameFrameBackend(host, autoplay);
-                world.Scenes.LoadNow(level.Value);
+                OpenFirstScene(world, level.Value, options.Log);
             });
         }
         finally

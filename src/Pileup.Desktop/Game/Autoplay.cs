@@ -6,7 +6,8 @@ namespace Pileup.Desktop.Game;
 /// <summary>
 /// Plays a level's solution through the pointer, as a person would swipe: a press at the middle of
 /// the screen, a drag over a few frames, a release, and then a wait until the character has come
-/// to rest before the next swipe. For demos and screenshots (--autoplay).
+/// to rest before the next swipe. Each time a level opens (after the loader, or the next level) it
+/// starts over on that level's solution. For demos and screenshots (--autoplay).
 /// </summary>
 public sealed class Autoplay
 {
@@ -25,21 +26,31 @@ public sealed class Autoplay
     /// <summary>Longest wait for one move, in game seconds, before the autoplay gives up.</summary>
     public const double MoveTimeout = 20.0;
 
-    private readonly Direction[] _moves;
+    private readonly Func<int, Direction[]?> _solutionOf;
+    private PLayerManager? _player;
+    private Direction[] _moves = [];
     private int _move;
     private int _frame;
     private bool _resting;
     private readonly RestWatch _rest = new(RestSeconds);
     private double _waitStart;
 
-    public Autoplay(IEnumerable<Direction> moves) => _moves = moves.ToArray();
+    /// <param name="solutionOf">The swipes that win the level of a build index, or null for a scene with none.</param>
+    public Autoplay(Func<int, Direction[]?> solutionOf) => _solutionOf = solutionOf;
 
-    /// <summary>True once every swipe has been made and the character came to rest after the last.</summary>
-    public bool Finished { get; private set; }
+    /// <summary>True once every swipe has been made and the character came to rest after the last, or while no level is open.</summary>
+    public bool Finished { get; private set; } = true;
 
     /// <summary>Called once per frame before the frame's input is read: reports this frame's pointer.</summary>
     public void Feed(World world, InputState input)
     {
+        // A level scene makes a new character: that is when its solution starts.
+        PLayerManager? player = Pileup.Platform.Object.IsAlive(PLayerManager.instance) ? PLayerManager.instance : null;
+        if (!ReferenceEquals(player, _player))
+        {
+            _player = player;
+            Begin(player == null ? null : _solutionOf(world.Scenes.Active.buildIndex));
+        }
         if (Finished) return;
         _frame++;
         if (_frame <= LeadInFrames) return;
@@ -64,6 +75,15 @@ public sealed class Autoplay
             _rest.Restart(world.Clock.time);
             _waitStart = world.Clock.time;
         }
+    }
+
+    private void Begin(Direction[]? moves)
+    {
+        _moves = moves ?? [];
+        _move = 0;
+        _frame = 0;
+        _resting = false;
+        Finished = _moves.Length == 0;
     }
 
     /// <summary>Pointer pixels have their origin at the bottom left: up on the screen is +y.</summary>

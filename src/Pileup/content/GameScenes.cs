@@ -14,6 +14,7 @@ public static class GameScenes
     public static SceneCatalog CreateCatalog()
     {
         var catalog = new SceneCatalog();
+        catalog.Add(0, "Loader", LoaderInterface.Build);
         foreach (int n in LevelNumbers())
         {
             int level = n;

@@ -36,20 +36,17 @@ public class CommandLineLevelTests
     }
 
     [Theory]
-    [InlineData(null, 4, 4)]     // the saved level
-    [InlineData(null, 42, 1)]    // a saved level that does not exist: level 1
-    [InlineData(2, 4, 2)]        // --level wins over the saved one
-    public void ChooseLevel_AskedOrSaved_OpensTheRightLevel(int? asked, int saved, int expected)
+    [InlineData(null, 0)]    // the loader, which opens the saved level
+    [InlineData(2, 2)]       // --level opens that level at once
+    public void ChooseLevel_AskedOrNot_OpensTheLevelOrTheLoader(int? asked, int expected)
     {
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("PlayerLevel", saved);
-        Assert.Equal(expected, GameLaunch.ChooseLevel(asked, prefs, [1, 2, 3, 4, 5], out _));
+        Assert.Equal(expected, GameLaunch.ChooseLevel(asked, [1, 2, 3, 4, 5], out _));
     }
 
     [Fact]
     public void ChooseLevel_AskedLevelMissing_SaysWhichLevelsExist()
     {
-        Assert.Null(GameLaunch.ChooseLevel(9, new MemoryPreferenceStore(), [1, 2, 3, 4, 5], out string? error));
+        Assert.Null(GameLaunch.ChooseLevel(9, [1, 2, 3, 4, 5], out string? error));
         Assert.Contains("no level 9", error);
         Assert.Contains("1 to 5", error);
     }

@@ -1,0 +1,94 @@
+using Pileup.Desktop;
+using Pileup.Desktop.Verbs;
+
+namespace Pileup.Tests.Desktop;
+
+public sealed class PrefsVerbTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), $"pileup-prefs-verb-{Guid.NewGuid():N}");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
+
+    private int Set(string key, string kind, string value, TextWriter? error = null)
+        => PrefsVerb.RunSet(_dir, key, kind, value, new StringWriter(), error ?? new StringWriter());
+
+    [Fact]
+    public void SetThenList_EveryKind_OneAlignedLinePerKeyInKeyOrder()
+    {
+        Assert.Equal(0, Set("PlayerLevel", "int", "-3"));
+        Assert.Equal(0, Set("ProgressNumber", "float", "12.5"));
+        Assert.Equal(0, Set("remote_config", "text", "{\"a\": \"b\"}\nnext"));
+        Assert.Equal(0, Set("UnlockSkis", "ints", "0, 6"));
+        Assert.Equal(0, Set("CanSHowAd", "ints", ""));
+        Assert.Equal(0, Set("SkinIndex", "text", "xyz"));
+        Assert.Equal(0, Set("!", "int", "4"));
+
+        var output = new StringWriter();
+        Assert.Equal(0, PrefsVerb.RunList(_dir, output, new StringWriter()));
+        string[] expected =
+        [
+            "!               int    4",
+            "CanSHowAd       ints   (empty) (stored \"AQ==\")",
+            "PlayerLevel     int    -3",
+            "ProgressNumber  float  12.5",
+            "SkinIndex       text   \"xyz\"",
+            "UnlockSkis      ints   0,6 (stored \"AQAAAAAGAAAA\")",
+            "remote_config   text   \"{\\\"a\\\": \\\"b\\\"}\\nnext\"",
+        ];
+        Assert.Equal(expected, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')));
+        // The game itself reads the staged array.
+        var store = new FilePreferenceStore(Path.Combine(_dir, FilePreferenceStore.FileName), new StringWriter());
+        var host = new HeadlessHost();
+        host.World.Preferences = store;
+        Assert.Equal([0, 6], Pileup.PrefsExtensions.GetIntArray("UnlockSkis"));
+    }
+
+    [Theory]
+    [InlineData("int", "1.5")]
+    [InlineData("int", "99999999999")]
+    [InlineData("float", "abc")]
+    [InlineData("ints", "0,,6")]
+    [InlineData("ints", "0;6")]
+    [InlineData("bool", "1")]
+    public void Set_BadKindOrValue_ExitsWith2SaysWhyAndWritesNothing(string kind, string value)
+    {
+        var error = new StringWriter();
+        Assert.Equal(2, Set("Key", kind, value, error));
+        Assert.Contains($"'{(kind == "bool" ? kind : value)}'", error.ToString());
+        Assert.False(File.Exists(Path.Combine(_dir, FilePreferenceStore.FileName)));
+    }
+
+    [Fact]
+    public void Set_OverAnotherKind_ReplacesItAndSaysWhatItWas()
+    {
+        Set("Sound", "int", "1");
+        var output = new StringWriter();
+        Assert.Equal(0, PrefsVerb.RunSet(_dir, "Sound", "text", "on", output, new StringWriter()));
+        Assert.Contains("Sound text \"on\"", output.ToString());
+        Assert.Contains("(it was int 1)", output.ToString());
+    }
+
+    [Theory]
+    [InlineData("prefs")]
+    [InlineData("prefs", "show")]
+    [InlineData("prefs", "set", "Key", "int")]
+    [InlineData("prefs", "set", "--data-dir", "x", "y")]
+    public void Parse_PrefsVerbIncomplete_IsRefusedWithAMessage(params string[] args)
+    {
+        Assert.Null(CommandLine.Parse(args, out string? error));
+        Assert.StartsWith("prefs", error);
+    }
+
+    [Fact]
+    public void Parse_PrefsVerbs_TakeTheirArgumentsAndTheDataDir()
+    {
+        Options set = CommandLine.Parse(["prefs", "set", "PlayerLevel", "int", "-3", "--data-dir", "/tmp/x"], out _)!;
+        Assert.Equal(["prefs", "set", "PlayerLevel", "int", "-3"], set.Verb!);
+        Assert.Equal("/tmp/x", set.DataDir);
+        Assert.Equal(["prefs", "list"], CommandLine.Parse(["prefs", "list"], out _)!.Verb!);
+        Assert.Equal(["prefs", "set", "CanSHowAd", "ints", ""], CommandLine.Parse(["prefs", "set", "CanSHowAd", "ints", ""], out _)!.Verb!);
+    }
+}
