@@ -45,6 +45,8 @@ public sealed class FilePreferenceStoreTests : IDisposable
     [InlineData("{\"Level\": {\"colour\": 4}}")]
     [InlineData("{\"Level\": {\"int\": 4, \"string\": \"4\"}}")]
     [InlineData("{\"Level\": 4}")]
+    [InlineData("{\"Level\": {\"string\": \"\\ud800\"}}")]
+    [InlineData("{\"\\udc00\": {\"int\": 4}}")]
     public void Open_DamagedFile_KeepsItAsideReportsBothPathsAndStartsEmpty(string content)
     {
         File.WriteAllText(PrefsPath, content);
@@ -66,6 +68,46 @@ public sealed class FilePreferenceStoreTests : IDisposable
         store.SetInt("Level", 1);
         Assert.Equal(1, new FilePreferenceStore(PrefsPath, err).GetInt("Level", 0));
         Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void Open_EachByteSetTo0xFFOrFileCutShort_KeepsEveryVariantAside()
+    {
+        byte[] sample = SampleFile();
+        var variants = Enumerable.Range(0, sample.Length)
+            .Select(i => ($"byte {i} set to 0xFF", sample.Select((b, j) => j == i ? (byte)0xFF : b).ToArray()))
+            .Concat(Enumerable.Range(0, sample.Length).Select(n => ($"cut to {n} bytes", sample[..n])));
+
+        foreach (var (name, content) in variants)
+        {
+            foreach (string f in Directory.GetFiles(_dir)) File.Delete(f);
+            File.WriteAllBytes(PrefsPath, content);
+            var err = new StringWriter();
+
+            FilePreferenceStore? store = null;
+            Exception? thrown = Record.Exception(() => store = new FilePreferenceStore(PrefsPath, err));
+
+            Assert.True(thrown == null, $"{name}: {thrown}");
+            Assert.True(store!.Values.Count == 0, $"{name}: values read");
+            string[] aside = Directory.GetFiles(_dir, "prefs.json.damaged-*");
+            Assert.True(aside.Length == 1 && File.ReadAllBytes(aside[0]).SequenceEqual(content), $"{name}: not kept aside as it was");
+            Assert.True(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries) is [var line] && line.Contains(aside[0]),
+                $"{name}: said {err}");
+        }
+    }
+
+    [Fact]
+    public void Open_FileStartingWithByteOrderMark_IsRead()
+    {
+        File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. SampleFile()]);
+        var err = new StringWriter();
+
+        var store = new FilePreferenceStore(PrefsPath, err);
+
+        Assert.Equal(12, store.GetInt("PlayerLevel", 0));
+        Assert.Equal("Grün", store.GetString("Skin", ""));
+        Assert.Equal("", err.ToString());
+        Assert.Empty(Directory.GetFiles(_dir, "prefs.json.damaged-*"));
     }
 
     [Fact]
@@ -173,6 +215,19 @@ public sealed class FilePreferenceStoreTests : IDisposable
             }
             last = n;
         }
+    }
+
+    /// <summary>A small file as the store writes it, with letters beyond ASCII in a key and in a text.</summary>
+    private byte[] SampleFile()
+    {
+        var store = new FilePreferenceStore(PrefsPath, TextWriter.Null);
+        store.SetInt("PlayerLevel", 12);
+        store.SetFloat("Volume", 0.5f);
+        store.SetString("Skin", "Grün");
+        store.SetInt("Münzen", 340);
+        byte[] bytes = File.ReadAllBytes(PrefsPath);
+        File.Delete(PrefsPath);
+        return bytes;
     }
 
     private Process StartWriter()
