@@ -33,7 +33,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal(-1f, again.GetFloat("Level", -1f));
         Assert.Equal("none", again.GetString("Volume", "none"));
         Assert.Equal("", err.ToString());
-        Assert.False(File.Exists(PrefsPath + ".tmp"));
+        Assert.Equal(["prefs.json"], Directory.GetFiles(_dir).Select(Path.GetFileName));
     }
 
     [Theory]
@@ -108,6 +108,26 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal("Grün", store.GetString("Skin", ""));
         Assert.Equal("", err.ToString());
         Assert.Empty(Directory.GetFiles(_dir, "prefs.json.damaged-*"));
+    }
+
+    [Theory]
+    [InlineData("prefs.json.2147483647.tmp", false, false)] // its writer no longer runs
+    [InlineData("prefs.json.1.tmp", false, true)] // process 1 always runs
+    [InlineData("prefs.json.tmp", false, false)] // the one file earlier versions wrote through
+    [InlineData("prefs.json.tmp", true, true)]
+    public void Open_LeftoverTmpFile_IsRemovedUnlessItsWriterMayStillUseIt(string leftover, bool locked, bool kept)
+    {
+        new FilePreferenceStore(PrefsPath, TextWriter.Null).SetInt("PlayerLevel", 3);
+        string tmp = Path.Combine(_dir, leftover);
+        File.WriteAllText(tmp, "{\"PlayerLevel\": {\"in");
+        using FileStream? writer = locked ? new FileStream(tmp, FileMode.Open, FileAccess.Write, FileShare.None) : null;
+        var err = new StringWriter();
+
+        var store = new FilePreferenceStore(PrefsPath, err);
+
+        Assert.Equal(3, store.GetInt("PlayerLevel", 0));
+        Assert.Equal("", err.ToString());
+        Assert.Equal(kept, File.Exists(tmp));
     }
 
     [Fact]
@@ -202,6 +222,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
             var err = new StringWriter();
             var store = new FilePreferenceStore(PrefsPath, err);
             Assert.Equal("", err.ToString());
+            Assert.True(Directory.GetFiles(_dir, "*.tmp").Length == 0, $"round {round}: the killed writer's tmp file is still there");
             int n = store.GetInt(WriterState.CountKey, -1);
             Assert.True(n > last, $"round {round}: count {n} after {last}");
             // Each change is one write, so the text and the half may still be those of count n - 1.
@@ -215,6 +236,31 @@ public sealed class FilePreferenceStoreTests : IDisposable
             }
             last = n;
         }
+    }
+
+    [Fact]
+    public void Open_WhileAnotherProcessWrites_SeesNoDamageAndBreaksNoWrite()
+    {
+        using Process child = StartWriter();
+        try
+        {
+            Assert.Equal("writing", child.StandardOutput.ReadLine());
+            int last = 0;
+            for (int i = 0; i < 100; i++)
+            {
+                var err = new StringWriter();
+                int n = new FilePreferenceStore(PrefsPath, err).GetInt(WriterState.CountKey, -1);
+                Assert.Equal("", err.ToString());
+                Assert.True(n >= last, $"open {i}: count {n} after {last}");
+                last = n;
+            }
+        }
+        finally
+        {
+            child.Kill();
+            child.WaitForExit();
+        }
+        Assert.Equal("", child.StandardError.ReadToEnd());
     }
 
     /// <summary>A small file as the store writes it, with letters beyond ASCII in a key and in a text.</summary>
@@ -236,6 +282,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
+            RedirectStandardError = true,
             UseShellExecute = false,
         };
         psi.ArgumentList.Add(dll);
