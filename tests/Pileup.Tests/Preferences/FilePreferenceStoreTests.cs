@@ -179,6 +179,42 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FactoryOpen_ReadOnlyFolder_ReadsTheSavedFileAndKeepsChangesInMemory(bool damaged)
+    {
+        string folder = Path.Combine(_dir, "data");
+        string file = Path.Combine(folder, FilePreferenceStore.FileName);
+        Directory.CreateDirectory(folder);
+        new FilePreferenceStore(file, TextWriter.Null).SetInt("PlayerLevel", 12);
+        if (damaged) File.WriteAllText(file, "{\"PlayerLevel\": {\"in");
+        byte[] before = File.ReadAllBytes(file);
+        var err = new StringWriter();
+
+        PreferenceStoreFactory.Opened opened;
+        int read;
+        using (ReadOnlyFolder? readOnly = ReadOnlyFolder.TryMake(folder))
+        {
+            // Running as root on a file system without the immutable flag, nothing here can refuse a write.
+            if (readOnly == null) return;
+            opened = PreferenceStoreFactory.Open(folder, err);
+            read = opened.Store.GetInt("PlayerLevel", 0);
+            opened.Store.SetInt("PlayerLevel", 13);
+            opened.Store.Save();
+        }
+
+        Assert.False(opened.Persistent);
+        Assert.Equal(damaged ? 0 : 12, read);
+        Assert.Equal(13, opened.Store.GetInt("PlayerLevel", 0));
+        Assert.Equal(before, File.ReadAllBytes(file));
+        Assert.Equal(["prefs.json"], Directory.GetFiles(folder).Select(Path.GetFileName));
+        string line = Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(file, line);
+        Assert.Contains(damaged ? "is damaged" : "was read", line);
+        Assert.Contains("will not be kept", line);
+    }
+
+    [Theory]
     [InlineData("/given", "/xdg", "/given")]
     [InlineData(null, "/xdg", "/xdg/pileup")]
     [InlineData(null, "", "/home/u/.local/share/pileup")]
