@@ -29,7 +29,12 @@ public enum PreferenceKind { Int, Float, String }
 /// <summary>The store tests use: the same rules, kept in memory.</summary>
 public class MemoryPreferenceStore : IPreferenceStore
 {
-    protected readonly Dictionary<string, PreferenceValue> values = new();
+    protected readonly Dictionary<string, PreferenceValue> values;
+
+    public MemoryPreferenceStore() => values = new();
+
+    /// <summary>A store that starts with <paramref name="saved"/>, such as values read from a file it cannot write.</summary>
+    public MemoryPreferenceStore(IReadOnlyDictionary<string, PreferenceValue> saved) => values = new(saved);
 
     public IReadOnlyDictionary<string, PreferenceValue> Values => values;
 

@@ -33,7 +33,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal(-1f, again.GetFloat("Level", -1f));
         Assert.Equal("none", again.GetString("Volume", "none"));
         Assert.Equal("", err.ToString());
-        Assert.False(File.Exists(PrefsPath + ".tmp"));
+        Assert.Equal(["prefs.json"], Directory.GetFiles(_dir).Select(Path.GetFileName));
     }
 
     [Theory]
@@ -45,6 +45,8 @@ public sealed class FilePreferenceStoreTests : IDisposable
     [InlineData("{\"Level\": {\"colour\": 4}}")]
     [InlineData("{\"Level\": {\"int\": 4, \"string\": \"4\"}}")]
     [InlineData("{\"Level\": 4}")]
+    [InlineData("{\"Level\": {\"string\": \"\\ud800\"}}")]
+    [InlineData("{\"\\udc00\": {\"int\": 4}}")]
     public void Open_DamagedFile_KeepsItAsideReportsBothPathsAndStartsEmpty(string content)
     {
         File.WriteAllText(PrefsPath, content);
@@ -66,6 +68,66 @@ public sealed class FilePreferenceStoreTests : IDisposable
         store.SetInt("Level", 1);
         Assert.Equal(1, new FilePreferenceStore(PrefsPath, err).GetInt("Level", 0));
         Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void Open_EachByteSetTo0xFFOrFileCutShort_KeepsEveryVariantAside()
+    {
+        byte[] sample = SampleFile();
+        var variants = Enumerable.Range(0, sample.Length)
+            .Select(i => ($"byte {i} set to 0xFF", sample.Select((b, j) => j == i ? (byte)0xFF : b).ToArray()))
+            .Concat(Enumerable.Range(0, sample.Length).Select(n => ($"cut to {n} bytes", sample[..n])));
+
+        foreach (var (name, content) in variants)
+        {
+            foreach (string f in Directory.GetFiles(_dir)) File.Delete(f);
+            File.WriteAllBytes(PrefsPath, content);
+            var err = new StringWriter();
+
+            FilePreferenceStore? store = null;
+            Exception? thrown = Record.Exception(() => store = new FilePreferenceStore(PrefsPath, err));
+
+            Assert.True(thrown == null, $"{name}: {thrown}");
+            Assert.True(store!.Values.Count == 0, $"{name}: values read");
+            string[] aside = Directory.GetFiles(_dir, "prefs.json.damaged-*");
+            Assert.True(aside.Length == 1 && File.ReadAllBytes(aside[0]).SequenceEqual(content), $"{name}: not kept aside as it was");
+            Assert.True(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries) is [var line] && line.Contains(aside[0]),
+                $"{name}: said {err}");
+        }
+    }
+
+    [Fact]
+    public void Open_FileStartingWithByteOrderMark_IsRead()
+    {
+        File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. SampleFile()]);
+        var err = new StringWriter();
+
+        var store = new FilePreferenceStore(PrefsPath, err);
+
+        Assert.Equal(12, store.GetInt("PlayerLevel", 0));
+        Assert.Equal("Grün", store.GetString("Skin", ""));
+        Assert.Equal("", err.ToString());
+        Assert.Empty(Directory.GetFiles(_dir, "prefs.json.damaged-*"));
+    }
+
+    [Theory]
+    [InlineData("prefs.json.2147483647.tmp", false, false)] // its writer no longer runs
+    [InlineData("prefs.json.1.tmp", false, true)] // process 1 always runs
+    [InlineData("prefs.json.tmp", false, false)] // the one file earlier versions wrote through
+    [InlineData("prefs.json.tmp", true, true)]
+    public void Open_LeftoverTmpFile_IsRemovedUnlessItsWriterMayStillUseIt(string leftover, bool locked, bool kept)
+    {
+        new FilePreferenceStore(PrefsPath, TextWriter.Null).SetInt("PlayerLevel", 3);
+        string tmp = Path.Combine(_dir, leftover);
+        File.WriteAllText(tmp, "{\"PlayerLevel\": {\"in");
+        using FileStream? writer = locked ? new FileStream(tmp, FileMode.Open, FileAccess.Write, FileShare.None) : null;
+        var err = new StringWriter();
+
+        var store = new FilePreferenceStore(PrefsPath, err);
+
+        Assert.Equal(3, store.GetInt("PlayerLevel", 0));
+        Assert.Equal("", err.ToString());
+        Assert.Equal(kept, File.Exists(tmp));
     }
 
     [Fact]
@@ -117,6 +179,42 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FactoryOpen_ReadOnlyFolder_ReadsTheSavedFileAndKeepsChangesInMemory(bool damaged)
+    {
+        string folder = Path.Combine(_dir, "data");
+        string file = Path.Combine(folder, FilePreferenceStore.FileName);
+        Directory.CreateDirectory(folder);
+        new FilePreferenceStore(file, TextWriter.Null).SetInt("PlayerLevel", 12);
+        if (damaged) File.WriteAllText(file, "{\"PlayerLevel\": {\"in");
+        byte[] before = File.ReadAllBytes(file);
+        var err = new StringWriter();
+
+        PreferenceStoreFactory.Opened opened;
+        int read;
+        using (ReadOnlyFolder? readOnly = ReadOnlyFolder.TryMake(folder))
+        {
+            // Running as root on a file system without the immutable flag, nothing here can refuse a write.
+            if (readOnly == null) return;
+            opened = PreferenceStoreFactory.Open(folder, err);
+            read = opened.Store.GetInt("PlayerLevel", 0);
+            opened.Store.SetInt("PlayerLevel", 13);
+            opened.Store.Save();
+        }
+
+        Assert.False(opened.Persistent);
+        Assert.Equal(damaged ? 0 : 12, read);
+        Assert.Equal(13, opened.Store.GetInt("PlayerLevel", 0));
+        Assert.Equal(before, File.ReadAllBytes(file));
+        Assert.Equal(["prefs.json"], Directory.GetFiles(folder).Select(Path.GetFileName));
+        string line = Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(file, line);
+        Assert.Contains(damaged ? "is damaged" : "was read", line);
+        Assert.Contains("will not be kept", line);
+    }
+
+    [Theory]
     [InlineData("/given", "/xdg", "/given")]
     [InlineData(null, "/xdg", "/xdg/pileup")]
     [InlineData(null, "", "/home/u/.local/share/pileup")]
@@ -160,6 +258,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
             var err = new StringWriter();
             var store = new FilePreferenceStore(PrefsPath, err);
             Assert.Equal("", err.ToString());
+            Assert.True(Directory.GetFiles(_dir, "*.tmp").Length == 0, $"round {round}: the killed writer's tmp file is still there");
             int n = store.GetInt(WriterState.CountKey, -1);
             Assert.True(n > last, $"round {round}: count {n} after {last}");
             // Each change is one write, so the text and the half may still be those of count n - 1.
@@ -175,12 +274,51 @@ public sealed class FilePreferenceStoreTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Open_WhileAnotherProcessWrites_SeesNoDamageAndBreaksNoWrite()
+    {
+        using Process child = StartWriter();
+        try
+        {
+            Assert.Equal("writing", child.StandardOutput.ReadLine());
+            int last = 0;
+            for (int i = 0; i < 100; i++)
+            {
+                var err = new StringWriter();
+                int n = new FilePreferenceStore(PrefsPath, err).GetInt(WriterState.CountKey, -1);
+                Assert.Equal("", err.ToString());
+                Assert.True(n >= last, $"open {i}: count {n} after {last}");
+                last = n;
+            }
+        }
+        finally
+        {
+            child.Kill();
+            child.WaitForExit();
+        }
+        Assert.Equal("", child.StandardError.ReadToEnd());
+    }
+
+    /// <summary>A small file as the store writes it, with letters beyond ASCII in a key and in a text.</summary>
+    private byte[] SampleFile()
+    {
+        var store = new FilePreferenceStore(PrefsPath, TextWriter.Null);
+        store.SetInt("PlayerLevel", 12);
+        store.SetFloat("Volume", 0.5f);
+        store.SetString("Skin", "Grün");
+        store.SetInt("Münzen", 340);
+        byte[] bytes = File.ReadAllBytes(PrefsPath);
+        File.Delete(PrefsPath);
+        return bytes;
+    }
+
     private Process StartWriter()
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "PrefsWriter.dll");
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
+            RedirectStandardError = true,
             UseShellExecute = false,
         };
         psi.ArgumentList.Add(dll);
