@@ -1,7 +1,6 @@
 using Pileup.Desktop.Interface;
 using Pileup.Desktop.Audio;
 using Pileup.Desktop.Game;
-using Pileup.Desktop.Verbs;
 using Pileup.Desktop.Window;
 using Pileup.Platform;
 
@@ -16,16 +15,7 @@ public static class GameLaunch
     /// <summary>The saved build index of the level to open.</summary>
     public const string SavedLevelKey = "PlayerLevel";
 
-    public static int RunVerb(Options options, TextWriter output, TextWriter error)
-    {
-        string[] verb = options.Verb!;
-        switch (verb[0])
-        {
-            case "levels": return LevelsCheck.Run(output);
-            case "reset-data": return ResetData.Run(options.DataDir, output, error);
-            default: return EditCommand.Run(int.Parse(verb[1]), verb[2], output, error);
-        }
-    }
+    public static int RunVerb(Options options, TextWriter output, TextWriter error) => options.Verb!.Run(options, output, error);
 
     /// <summary>
     /// The level to open: the asked one, which must exist (else null and the error), or the saved
