@@ -20,6 +20,8 @@ public sealed class Options
     public bool Autoplay;
     /// <summary>The Android API level the emulated phone reports: vibrations below 26 take the old call.</summary>
     public int ApiLevel = 30;
+    /// <summary>Where the game's web addresses go: "system" (the desktop's opener) or "print" (stdout, for tests).</summary>
+    public string UrlOpener = "system";
     /// <summary>The verb run instead of the window, or null for the window.</summary>
     public Verb? Verb;
     /// <summary>The verb's arguments as typed, each already checked (edit: LEVEL COMMAND).</summary>
@@ -71,8 +73,12 @@ public static class CommandLine
     public static readonly Setting Scene = Setting.Choice("--scene", "NAME",
         "open a showcase scene instead of a level", () => Showcase.All.Keys, (o, name) => o.Scene = name);
 
+    public static readonly Setting UrlOpener = Setting.Choice("--url-opener", "HOW",
+        "where the store page goes: system opens it with the desktop's URL opener, print writes the address on stdout",
+        () => ["system", "print"], (o, how) => o.UrlOpener = how);
+
     /// <summary>The options of the window, in the order the help lists them.</summary>
-    public static readonly Setting[] WindowOptions = [Level, Autoplay, Screenshot, Frames, DataDir, Log, Gizmos, ApiLevel, Scene];
+    public static readonly Setting[] WindowOptions = [Level, Autoplay, Screenshot, Frames, DataDir, Log, Gizmos, ApiLevel, Scene, UrlOpener];
 
     /// <summary>Options of the window that cannot go together, and why.</summary>
     public static readonly (Setting One, Setting[] Others, string Why)[] Exclusive =

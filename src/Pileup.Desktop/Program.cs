@@ -61,6 +61,7 @@ public static class Program
             : static (level, line) => { if (level == LogLevel.Error) Console.Error.WriteLine(line); };
         Gizmos.enabled = options.Gizmos;
         AndroidDevice.Of(world).ApiLevel = options.ApiLevel;
+        world.Application.urlOpener = options.UrlOpener == "print" ? new PrintUrlOpener(Console.Out) : new SystemUrlOpener();
         return world;
     }
 }

@@ -6,7 +6,8 @@ public sealed class ApplicationState
     public int targetFrameRate = -1;
     public bool isPaused;
     public bool quitRequested;
-    public Action<string>? openUrl;
+    /// <summary>Where accepted addresses go; without one they are only logged.</summary>
+    public IUrlOpener? urlOpener;
     public string persistentDataPath = "";
 }
 
@@ -23,12 +24,20 @@ public static class Application
 
     public static string persistentDataPath => World.Current.Application.persistentDataPath;
 
-    /// <summary>Hands the address to the desktop's opener; without one it is only logged.</summary>
+    /// <summary>
+    /// Hands an absolute https address to the opener (without one it is only logged). Anything else
+    /// is refused with one error line and goes nowhere.
+    /// </summary>
     public static void OpenURL(string url)
     {
+        if (!WebAddress.TryAccept(url, out Uri address, out string problem))
+        {
+            Debug.LogError($"OpenURL refused {WebAddress.Printable(url)}: {problem}");
+            return;
+        }
         ApplicationState app = World.Current.Application;
-        if (app.openUrl != null) app.openUrl(url);
-        else Debug.Log($"OpenURL {url}");
+        if (app.urlOpener != null) app.urlOpener.Open(address);
+        else Debug.Log($"OpenURL {address.AbsoluteUri}");
     }
 
     public static void Quit() => World.Current.Application.quitRequested = true;
