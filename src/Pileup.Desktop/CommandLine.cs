@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pileup.Platform;
 
 namespace Pileup.Desktop;
 
@@ -20,6 +21,8 @@ public sealed class Options
     public int ApiLevel = 30;
     /// <summary>A verb and its arguments ("levels check", "reset-data", "edit LEVEL COMMAND"), run instead of the window.</summary>
     public string[]? Verb;
+    /// <summary>How the desktop cloud back end answers and where it reads the remote values (--cloud, --remote-config).</summary>
+    public CloudSettings Cloud = new();
 }
 
 /// <summary>
@@ -31,8 +34,8 @@ public static class CommandLine
     public const int BadUsageExitCode = 2;
 
     public const string Usage =
-        "usage: Pileup.Desktop [--level N] [--autoplay] [--scene NAME] [--screenshot FILE --frames N] [--log] [--data-dir DIR] [--gizmos] [--api-level N]"
-        + " | levels check | reset-data [--data-dir DIR] | edit LEVEL COMMAND";
+        "usage: Pileup.Desktop [--level N] [--autoplay] [--scene NAME] [--screenshot FILE --frames N] [--log] [--data-dir DIR] [--gizmos] [--api-level N] [--cloud MODE] [--remote-config https://…]"
+        + " | levels check | reset-data [--data-dir DIR] | notifications [--data-dir DIR] | edit LEVEL COMMAND";
 
     /// <summary>The options, or null with <paramref name="error"/> saying what is wrong.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)
@@ -85,6 +88,12 @@ public static class CommandLine
                         return null;
                     }
                     break;
+                case "--cloud":
+                    if (!TakeValue(args, ref i, a, out string? mode, out error) || !o.Cloud.TrySetMode(mode!, out error)) return null;
+                    break;
+                case "--remote-config":
+                    if (!TakeValue(args, ref i, a, out o.Cloud.RemoteConfigAddress, out error)) return null;
+                    break;
                 case "--level":
                     if (!TakeValue(args, ref i, a, out string? level, out error)) return null;
                     if (!TryLevelNumber(level!, out int number))
@@ -125,6 +134,8 @@ public static class CommandLine
                 return null;
             case "reset-data":
                 return ["reset-data"];
+            case "notifications":
+                return ["notifications"];
             case "edit":
                 if (args.Count < 3 || args[1].StartsWith('-') || args[2].StartsWith('-'))
                 {

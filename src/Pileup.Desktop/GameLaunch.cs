@@ -23,6 +23,7 @@ public static class GameLaunch
         {
             case "levels": return LevelsCheck.Run(output);
             case "reset-data": return ResetData.Run(options.DataDir, output, error);
+            case "notifications": return NotificationsVerb.Run(options.DataDir, DateTimeOffset.Now, output, error);
             default: return EditCommand.Run(int.Parse(verb[1]), verb[2], output, error);
         }
     }

@@ -28,7 +28,8 @@ public sealed class WallClock
     public DateTimeOffset ToMoment(DateTime wall)
     {
         wall = DateTime.SpecifyKind(wall, DateTimeKind.Unspecified);
-        TimeSpan offset = Zone.IsInvalidTime(wall) ? Zone.GetUtcOffset(wall.AddDays(-1)) : Zone.GetUtcOffset(wall);
+        // For a skipped time the zone gives its standard offset, the one from before the change.
+        TimeSpan offset = Zone.GetUtcOffset(wall);
         return new DateTimeOffset(wall - offset, TimeSpan.Zero);
     }
 }
