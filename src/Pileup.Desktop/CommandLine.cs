@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pileup.Platform;
 using Pileup.Desktop.Showcases;
 using Pileup.Desktop.Verbs;
 
@@ -26,6 +27,8 @@ public sealed class Options
     public Verb? Verb;
     /// <summary>The verb's arguments as typed, each already checked (edit: LEVEL COMMAND).</summary>
     public string[] VerbArguments = [];
+    /// <summary>How the desktop cloud back end answers and where it reads the remote values (--cloud, --remote-config).</summary>
+    public CloudSettings Cloud = new();
 }
 
 /// <summary>
@@ -77,8 +80,16 @@ public static class CommandLine
         "where the store page goes: system opens it with the desktop's URL opener, print writes the address on stdout",
         () => ["system", "print"], (o, how) => o.UrlOpener = how);
 
+    public static readonly Setting Cloud = Setting.Choice("--cloud", "MODE",
+        "how the remote-configuration back end answers (default ok): every start-up path by hand",
+        () => ["ok", "failcheck", "failfetch", "incomplete"], (o, mode) => o.Cloud.TrySetMode(mode, out _));
+
+    public static readonly Setting RemoteConfig = Setting.Text("--remote-config", "URL",
+        $"read the remote values from this https address instead of {CloudSettings.ConfigFileName} in the data folder (any other scheme fails the fetch)",
+        (o, address) => o.Cloud.RemoteConfigAddress = address);
+
     /// <summary>The options of the window, in the order the help lists them.</summary>
-    public static readonly Setting[] WindowOptions = [Level, Autoplay, Screenshot, Frames, DataDir, Log, Gizmos, ApiLevel, Scene, UrlOpener];
+    public static readonly Setting[] WindowOptions = [Level, Autoplay, Screenshot, Frames, DataDir, Log, Gizmos, ApiLevel, Scene, Cloud, RemoteConfig, UrlOpener];
 
     /// <summary>Options of the window that cannot go together, and why.</summary>
     public static readonly (Setting One, Setting[] Others, string Why)[] Exclusive =
@@ -97,6 +108,8 @@ public static class CommandLine
                 new("COMMAND", "the command's menu label or method name, e.g. FindPoints"),
             ],
             static (o, output, error) => EditCommand.Run(int.Parse(o.VerbArguments[0], CultureInfo.InvariantCulture), o.VerbArguments[1], output, error)),
+        new("notifications", "the reminder channel and every pending reminder with its local time and the time left", [DataDir], [],
+            static (o, output, error) => NotificationsVerb.Run(o.DataDir, DateTimeOffset.Now, output, error)),
         new("prefs list", "every saved preference, one line each: the key, its kind, its value", [DataDir], [],
             static (o, output, error) => PrefsVerb.RunList(o.DataDir, output, error)),
         new("prefs set", "stage a saved state: write VALUE under KEY as an int, a float, a text or ints (\"0,6\")", [DataDir],

@@ -56,6 +56,7 @@ public static class Program
         PreferenceStoreFactory.Opened prefs = PreferenceStoreFactory.Open(options.DataDir, Console.Error);
         world.Preferences = prefs.Store;
         world.Application.persistentDataPath = prefs.DataFolder;
+        DesktopServices.Install(world, options.Cloud, prefs, Console.Error);
         world.Log.sink = options.Log
             ? static (_, line) => Console.Error.WriteLine(line)
             : static (level, line) => { if (level == LogLevel.Error) Console.Error.WriteLine(line); };

@@ -34,6 +34,10 @@ public class CommandLineTests
     [InlineData("levels check: takes no --level", "--level", "2", "levels", "check")]
     [InlineData("reset-data: Unrecognized command or argument '--autoplay'", "reset-data", "--autoplay")]
     [InlineData("edit: takes no --data-dir", "--data-dir", "/tmp", "edit", "1", "FindPoints")]
+    [InlineData("--cloud: 'fail' is not one of ok, failcheck, failfetch, incomplete", "--cloud", "fail")]
+    [InlineData("Required argument missing for option: '--cloud'", "--cloud")]
+    [InlineData("Required argument missing for option: '--remote-config'", "--remote-config")]
+    [InlineData("notifications: Unrecognized command or argument '--level'", "notifications", "--level", "1")]
     [InlineData("prefs: ", "prefs")]
     [InlineData("prefs: ", "prefs", "show")]
     [InlineData("prefs set: Required argument 'VALUE'", "prefs", "set", "Key", "int")]
@@ -89,6 +93,9 @@ public class CommandLineTests
         { ["prefs", "set", "PlayerLevel", "int", "-3", "--data-dir", "/tmp/x"], o => (o.Verb?.Words, string.Join('|', o.VerbArguments), o.DataDir), ("prefs set", "PlayerLevel|int|-3", "/tmp/x") },
         { ["prefs", "set", "CanSHowAd", "ints", ""], o => (o.Verb?.Words, string.Join('|', o.VerbArguments)), ("prefs set", "CanSHowAd|ints|") },
         { ["prefs", "list"], o => o.Verb?.Words, "prefs list" },
+        { ["--cloud", "failcheck", "--remote-config", "https://config.example/p.json"], o => (o.Cloud.Mode, o.Cloud.RemoteConfigAddress), (CloudMode.FailCheck, "https://config.example/p.json") },
+        { ["--cloud", "incomplete"], o => o.Cloud.Mode, CloudMode.Incomplete },
+        { ["notifications", "--data-dir", "/tmp/x"], o => (o.Verb?.Words, o.DataDir), ("notifications", "/tmp/x") },
     };
 
     [Theory]
