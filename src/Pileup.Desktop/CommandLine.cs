@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pileup.Platform;
 
 namespace Pileup.Desktop;
 
@@ -18,6 +19,8 @@ public sealed class Options
     public bool Autoplay;
     /// <summary>The Android API level the emulated phone reports: vibrations below 26 take the old call.</summary>
     public int ApiLevel = 30;
+    /// <summary>How the two desktop ad networks answer (--primary-ads, --fallback-ads, --ad-seconds, --ad-latency).</summary>
+    public AdNetworkSettings Ads = new();
     /// <summary>A verb and its arguments ("levels check", "reset-data", "edit LEVEL COMMAND"), run instead of the window.</summary>
     public string[]? Verb;
 }
@@ -32,6 +35,7 @@ public static class CommandLine
 
     public const string Usage =
         "usage: Pileup.Desktop [--level N] [--autoplay] [--scene NAME] [--screenshot FILE --frames N] [--log] [--data-dir DIR] [--gizmos] [--api-level N]"
+        + " [--primary-ads ok|nofill|noinit|failshow] [--fallback-ads ready|none|fail] [--ad-seconds N] [--ad-latency S]"
         + " | levels check | reset-data [--data-dir DIR] | edit LEVEL COMMAND";
 
     /// <summary>The options, or null with <paramref name="error"/> saying what is wrong.</summary>
@@ -85,6 +89,22 @@ public static class CommandLine
                         return null;
                     }
                     break;
+                case "--primary-ads":
+                    if (!TakeValue(args, ref i, a, out string? primary, out error)) return null;
+                    if (!AdNetworkSettings.TryParsePrimary(primary!, out o.Ads.primary, out string? primaryProblem)) return Bad(a, primaryProblem, out error);
+                    break;
+                case "--fallback-ads":
+                    if (!TakeValue(args, ref i, a, out string? fallback, out error)) return null;
+                    if (!AdNetworkSettings.TryParseFallback(fallback!, out o.Ads.fallback, out string? fallbackProblem)) return Bad(a, fallbackProblem, out error);
+                    break;
+                case "--ad-seconds":
+                    if (!TakeValue(args, ref i, a, out string? adSeconds, out error)) return null;
+                    if (!AdNetworkSettings.TryParseAdSeconds(adSeconds!, out o.Ads.adSeconds, out string? secondsProblem)) return Bad(a, secondsProblem, out error);
+                    break;
+                case "--ad-latency":
+                    if (!TakeValue(args, ref i, a, out string? latency, out error)) return null;
+                    if (!AdNetworkSettings.TryParseLatency(latency!, out o.Ads.latencySeconds, out string? latencyProblem)) return Bad(a, latencyProblem, out error);
+                    break;
                 case "--level":
                     if (!TakeValue(args, ref i, a, out string? level, out error)) return null;
                     if (!TryLevelNumber(level!, out int number))
@@ -107,6 +127,12 @@ public static class CommandLine
         // A screenshot without a frame count is taken once the scene has settled.
         if (o.ScreenshotPath != null && o.Frames == 0) o.Frames = 30;
         return o;
+    }
+
+    private static Options? Bad(string option, string? problem, out string? error)
+    {
+        error = $"{option}: {problem}";
+        return null;
     }
 
     /// <summary>A level number as typed: digits only, from 1.</summary>
