@@ -48,7 +48,7 @@ public sealed class AdRequests : Behaviour
     public ZorvaneAdManager ads = null!;
     public Text rewardsLabel = null!, statesLabel = null!, nextLabel = null!;
     public int rewards;
-    private float _wait = 2.5f;
+    private float _wait = 1.5f;
     private int _shownRewards = -1, _shownWait = -1;
     private int _shownStates = -1;
 
