@@ -50,8 +50,6 @@ public sealed class AdvertisingSystem : IModalPointerLayer
     /// <summary>The card on screen, or null.</summary>
     public AdCard? card { get; private set; }
 
-    internal int frameCount => _world.Clock.frameCount;
-
     /// <summary>Opens a card, or returns null while another one is up.</summary>
     internal AdCard? OpenCard(IAdCardOwner? owner, string network, Color accent, float seconds, bool failed)
     {
