@@ -98,6 +98,12 @@ public static class GameLaunch
                 world.Scenes.LoadNow(level.Value);
             });
         }
+        catch (LevelFileException e)
+        {
+            // The builder refused a level as it opened (this one or the next): the same line "levels check" gives.
+            Console.Error.WriteLine($"Pileup: a level cannot be opened: {e.Message}");
+            return 1;
+        }
         finally
         {
             AudioOutput.Shutdown();

@@ -27,6 +27,15 @@ public static class SolutionRunner
         return file;
     }
 
+    /// <summary>Opens a level read or made elsewhere, as the scene of its number, and lets it settle for two frames.</summary>
+    public static void Open(HeadlessHost host, LevelFile file)
+    {
+        host.Catalog = new SceneCatalog();
+        host.Catalog.Add(file.Number, file.Name, world => LevelBuilder.Build(world, file));
+        host.LoadScene(file.Number);
+        host.RunFrames(2);
+    }
+
     /// <summary>Plays the solution of the level opened with <see cref="Open"/>; null when it was won, else what went wrong.</summary>
     public static string? PlaySolution(HeadlessHost host, LevelFile file)
     {
