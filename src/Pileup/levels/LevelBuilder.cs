@@ -21,6 +21,7 @@ public sealed partial class LevelBuilder
     {
         world.MakeCurrent();
         new LevelBuilder(file).BuildScene();
+        LevelAudit.Check(file);
     }
 
     private readonly LevelFile _map;

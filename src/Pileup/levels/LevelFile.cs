@@ -49,6 +49,10 @@ public sealed class LevelFile
     public int Columns => Cells.GetLength(0);
     public int Rows => Cells.GetLength(1);
 
+    /// <summary>A problem at a cell of the map, named by the cell's line and column in the file.</summary>
+    public LevelFileException CellError(int column, int row, string problem)
+        => new(FileName, MapLine + (Rows - 1 - row), column + 1, problem);
+
     public CellKind At(int column, int row)
         => column < 0 || row < 0 || column >= Columns || row >= Rows ? CellKind.Void : Cells[column, row];
 

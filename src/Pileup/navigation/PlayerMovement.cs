@@ -126,9 +126,16 @@ public class PlayerMovement : Behaviour
                     DragQueue.Clear();
                     break;
                 case "PortalC" when !InTeleport:
+                    // A portal collider is found through its portal point; one standing alone leads nowhere.
+                    Transform? portal = found.transform.parent;
+                    if (portal == null)
+                    {
+                        Debug.LogError($"Portal collider '{found.name}' at {found.transform.position} has no portal point");
+                        break;
+                    }
                     Debug.Log("Find Portal");
                     if (Object.IsAlive(AudioPlayer.Instance)) AudioPlayer.Instance.PlayMyAudio(PortalInAudio, 0.5f);
-                    Steps = PointManager.inctance.EnterThePortal(found.transform.parent!);
+                    Steps = PointManager.inctance.EnterThePortal(portal);
                     teleportMe = true;
                     break;
                 case "PullerC":
