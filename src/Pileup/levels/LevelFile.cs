@@ -46,6 +46,17 @@ public sealed class LevelFile
     /// <summary>Portal digit of each portal cell, 0 elsewhere.</summary>
     public int[,] PortalDigits = new int[0, 0];
 
+    /// <summary>Cells of tiled ground: the most tiles the level can hold.</summary>
+    public int TiledCells
+    {
+        get
+        {
+            int n = 0;
+            foreach (CellKind k in Cells) if (IsTiled(k)) n++;
+            return n;
+        }
+    }
+
     public int Columns => Cells.GetLength(0);
     public int Rows => Cells.GetLength(1);
 
@@ -160,6 +171,7 @@ public sealed class LevelFile
                         if ("UDLR".IndexOf(value[k]) < 0)
                             throw Error(fileName, i, lines[i].IndexOf(value, StringComparison.Ordinal) + k + 1, $"solution may hold only U, D, L and R, found '{value[k]}'");
                     level.Solution = value;
+                    (level.SolutionLine, level.SolutionEndColumn) = (i + 1, valueColumn + value.Length);
                     break;
                 case "map":
                     if (value.Length > 0) throw Error(fileName, i, valueColumn, "the map starts on the line after \"map:\"");
