@@ -184,6 +184,7 @@ public class PLayerManager : Behaviour
         k.SetParent(Pile, true);
         Pile.position += new Vector3(0f, lastSize + CurrentSize, 0f);
         Colleced.GetComponent<Stacks>()!.Collectable = false;
+        Stacks.SetCarried(Colleced, true);
         Figure.position = Pile.GetChild(0).position + Vector3.UnitY;
         playerCamera.inctance.CameraMover(true);
         Anim.SetFloat("jump", 4f);

@@ -132,6 +132,7 @@ public class playerdroper : Behaviour
 
         Transform tile = pile.GetChild(0);
         tile.SetParent(null, true);
+        Stacks.SetCarried(tile.gameObject, false);
         tile.position = DropPosition;
         Stacks stack = tile.GetComponent<Stacks>()!;
         stack.Droped = true;
@@ -163,6 +164,7 @@ public class playerdroper : Behaviour
             Vector3 p = tile.position;
             tile.position = new Vector3(CustomRound(p.X), 1.5f * i, CustomRound(p.Z));
             tile.SetParent(null, true);
+            Stacks.SetCarried(tile.gameObject, false);
         }
     }
 }
