@@ -6,10 +6,10 @@ using Pileup.Platform.Headless;
 namespace Pileup.Bench;
 
 /// <summary>
-/// A tall pile: a generated corridor of 150 and of 300 tiles, played headless through its solution, so the
-/// character carries the most of them up the last run and onto the finish runway. Simulated seconds
-/// of play per wall-clock second (goal ≥ 1000), the scene built outside the timed part, measured
-/// once the JIT has settled.
+/// A tall pile: generated corridors of 150 and of 300 tiles, played headless through their solutions,
+/// the pile growing to nearly all of them by the end of the last run and spent on the finish runway.
+/// Simulated seconds of play per wall-clock second (goal ≥ 1000), the scene built outside the timed
+/// part, measured once the JIT has settled.
 /// </summary>
 public static class PileBench
 {
