@@ -8,8 +8,10 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["frames"] = FramesBench.Run,
         ["level5"] = Level5Bench.Run,
+        ["pile"] = PileBench.Run,
         ["levels100"] = HundredLevelsBench.Run,
         ["window"] = WindowBench.Run,
+        ["ads"] = AdCardBench.Run,
     };
 
     public static int Main(string[] args)

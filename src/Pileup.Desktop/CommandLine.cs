@@ -29,6 +29,8 @@ public sealed class Options
     public string[] VerbArguments = [];
     /// <summary>How the desktop cloud back end answers and where it reads the remote values (--cloud, --remote-config).</summary>
     public CloudSettings Cloud = new();
+    /// <summary>How the two desktop ad networks answer (--primary-ads, --fallback-ads, --ad-seconds, --ad-latency).</summary>
+    public AdNetworkSettings Ads = new();
 }
 
 /// <summary>
@@ -88,8 +90,28 @@ public static class CommandLine
         $"read the remote values from this https address instead of {CloudSettings.ConfigFileName} in the data folder (any other scheme fails the fetch)",
         (o, address) => o.Cloud.RemoteConfigAddress = address);
 
+    public static readonly Setting PrimaryAds = Setting.Value<PrimaryAdFill>("--primary-ads", "FILL",
+        "the primary ad network: ok fills every load (default), nofill fails every load, noinit never starts, failshow fails every show",
+        static (string text, out PrimaryAdFill fill) => AdNetworkSettings.TryParsePrimary(text, out fill, out _),
+        "is not one of ok, nofill, noinit, failshow", (o, fill) => o.Ads.primary = fill);
+
+    public static readonly Setting FallbackAds = Setting.Value<FallbackAdFill>("--fallback-ads", "FILL",
+        "the fallback ad network: ready has an ad (default), none never has one, fail fails every show",
+        static (string text, out FallbackAdFill fill) => AdNetworkSettings.TryParseFallback(text, out fill, out _),
+        "is not one of ready, none, fail", (o, fill) => o.Ads.fallback = fill);
+
+    public static readonly Setting AdSeconds = Setting.Value<int>("--ad-seconds", "N",
+        "how long a rewarded ad runs before it pays (default 5)",
+        static (string text, out int seconds) => AdNetworkSettings.TryParseAdSeconds(text, out seconds, out _),
+        $"is not a whole number of seconds from 1 to {AdNetworkSettings.MaxAdSeconds}", (o, seconds) => o.Ads.adSeconds = seconds);
+
+    public static readonly Setting AdLatency = Setting.Value<float>("--ad-latency", "S",
+        "seconds the ad networks take to start and to load an ad (default 1)",
+        static (string text, out float seconds) => AdNetworkSettings.TryParseLatency(text, out seconds, out _),
+        $"is not a number of seconds from 0 to {AdNetworkSettings.MaxLatencySeconds}", (o, seconds) => o.Ads.latencySeconds = seconds);
+
     /// <summary>The options of the window, in the order the help lists them.</summary>
-    public static readonly Setting[] WindowOptions = [Level, Autoplay, Screenshot, Frames, DataDir, Log, Gizmos, ApiLevel, Scene, Cloud, RemoteConfig, UrlOpener];
+    public static readonly Setting[] WindowOptions = [Level, Autoplay, Screenshot, Frames, DataDir, Log, Gizmos, ApiLevel, Scene, Cloud, RemoteConfig, PrimaryAds, FallbackAds, AdSeconds, AdLatency, UrlOpener];
 
     /// <summary>Options of the window that cannot go together, and why.</summary>
     public static readonly (Setting One, Setting[] Others, string Why)[] Exclusive =

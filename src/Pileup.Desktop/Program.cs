@@ -62,6 +62,7 @@ public static class Program
             : static (level, line) => { if (level == LogLevel.Error) Console.Error.WriteLine(line); };
         Gizmos.enabled = options.Gizmos;
         AndroidDevice.Of(world).ApiLevel = options.ApiLevel;
+        world.Advertising.settings = options.Ads;
         world.Application.urlOpener = options.UrlOpener == "print" ? new PrintUrlOpener(Console.Out) : new SystemUrlOpener();
         return world;
     }
