@@ -1,4 +1,7 @@
 using System.Globalization;
+using Pileup.Platform;
+using Pileup.Desktop.Showcases;
+using Pileup.Desktop.Verbs;
 
 namespace Pileup.Desktop;
 
@@ -18,155 +21,140 @@ public sealed class Options
     public bool Autoplay;
     /// <summary>The Android API level the emulated phone reports: vibrations below 26 take the old call.</summary>
     public int ApiLevel = 30;
-    /// <summary>A verb and its arguments ("levels check", "reset-data", "edit LEVEL COMMAND", "prefs list", "prefs set KEY KIND VALUE"), run instead of the window.</summary>
-    public string[]? Verb;
+    /// <summary>The verb run instead of the window, or null for the window.</summary>
+    public Verb? Verb;
+    /// <summary>The verb's arguments as typed, each already checked (edit: LEVEL COMMAND).</summary>
+    public string[] VerbArguments = [];
+    /// <summary>How the desktop cloud back end answers and where it reads the remote values (--cloud, --remote-config).</summary>
+    public CloudSettings Cloud = new();
+    /// <summary>How the two desktop ad networks answer (--primary-ads, --fallback-ads, --ad-seconds, --ad-latency).</summary>
+    public AdNetworkSettings Ads = new();
 }
 
 /// <summary>
-/// Reads the desktop app's options. A bad value is reported in one line naming the option, and
-/// the app exits with code 2 without opening a window.
+/// Everything the desktop app takes on its command line, declared once here: the window's options
+/// and the verbs, each verb with its own options and arguments. A new option is one
+/// <see cref="Setting"/> (listed in <see cref="WindowOptions"/>, or in a verb's options); a new verb is
+/// one <see cref="Verb"/> in <see cref="Verbs"/>. The help, the checks and the messages follow from
+/// these declarations. A bad value is reported in one line naming the option, and the app exits with
+/// code 2 without opening a window.
 /// </summary>
 public static class CommandLine
 {
     public const int BadUsageExitCode = 2;
 
-    public const string Usage =
-        "usage: Pileup.Desktop [--level N] [--autoplay] [--scene NAME] [--screenshot FILE --frames N] [--log] [--data-dir DIR] [--gizmos] [--api-level N]"
-        + " | levels check | reset-data [--data-dir DIR] | edit LEVEL COMMAND"
-        + " | prefs list [--data-dir DIR] | prefs set KEY int|float|text|ints VALUE [--data-dir DIR]";
+    public const string Description =
+        "Pileup, a casual 3D game. With no command it opens the window: the loader, then the saved level (level 1 the first time).";
 
-    /// <summary>The options, or null with <paramref name="error"/> saying what is wrong.</summary>
-    public static Options? Parse(IReadOnlyList<string> args, out string? error)
+    public static readonly Setting Level = Setting.Value<int>("--level", "N",
+        "skip the loader and open level N, which becomes the saved level (a level that does not exist is refused, exit code 2)",
+        TryLevelNumber, "is not a level number (a whole number from 1)", (o, n) => o.Level = n);
+
+    public static readonly Setting Autoplay = Setting.Flag("--autoplay",
+        "play the level's solution through the pointer, as a person would swipe (demos)", o => o.Autoplay = true);
+
+    public static readonly Setting Screenshot = Setting.Value<string>("--screenshot", "FILE.png",
+        "draw --frames frames on a fixed clock (30 without it), save the last one, exit",
+        static (string text, out string path) => (path = text).EndsWith(".png", StringComparison.OrdinalIgnoreCase),
+        "must be a .png file", (o, path) => o.ScreenshotPath = path);
+
+    public static readonly Setting Frames = Setting.Value("--frames", "N",
+        "draw N frames, then exit (1 to 1000000)",
+        WholeNumber(1, 1_000_000), "is not a whole number of frames from 1 to 1000000", (o, n) => o.Frames = n);
+
+    public static readonly Setting DataDir = Setting.Text("--data-dir", "DIR",
+        "keep the saved preferences in DIR (default $XDG_DATA_HOME/pileup or ~/.local/share/pileup)", (o, dir) => o.DataDir = dir);
+
+    public static readonly Setting Log = Setting.Flag("--log", "print the game's log on stderr", o => o.Log = true);
+
+    public static readonly Setting Gizmos = Setting.Flag("--gizmos", "draw the debug shapes (probes, rails, points)", o => o.Gizmos = true);
+
+    public static readonly Setting ApiLevel = Setting.Value("--api-level", "N",
+        "the Android API level the emulated phone reports (default 30; below 26 vibrations take the old call)",
+        WholeNumber(1, 99), "is not an Android API level (a whole number from 1 to 99)", (o, n) => o.ApiLevel = n);
+
+    public static readonly Setting Scene = Setting.Choice("--scene", "NAME",
+        "open a showcase scene instead of a level", () => Showcase.All.Keys, (o, name) => o.Scene = name);
+
+    public static readonly Setting Cloud = Setting.Choice("--cloud", "MODE",
+        "how the remote-configuration back end answers (default ok): every start-up path by hand",
+        () => ["ok", "failcheck", "failfetch", "incomplete"], (o, mode) => o.Cloud.TrySetMode(mode, out _));
+
+    public static readonly Setting RemoteConfig = Setting.Text("--remote-config", "URL",
+        $"read the remote values from this https address instead of {CloudSettings.ConfigFileName} in the data folder (any other scheme fails the fetch)",
+        (o, address) => o.Cloud.RemoteConfigAddress = address);
+
+    public static readonly Setting PrimaryAds = Setting.Value<PrimaryAdFill>("--primary-ads", "FILL",
+        "the primary ad network: ok fills every load (default), nofill fails every load, noinit never starts, failshow fails every show",
+        static (string text, out PrimaryAdFill fill) => AdNetworkSettings.TryParsePrimary(text, out fill, out _),
+        "is not one of ok, nofill, noinit, failshow", (o, fill) => o.Ads.primary = fill);
+
+    public static readonly Setting FallbackAds = Setting.Value<FallbackAdFill>("--fallback-ads", "FILL",
+        "the fallback ad network: ready has an ad (default), none never has one, fail fails every show",
+        static (string text, out FallbackAdFill fill) => AdNetworkSettings.TryParseFallback(text, out fill, out _),
+        "is not one of ready, none, fail", (o, fill) => o.Ads.fallback = fill);
+
+    public static readonly Setting AdSeconds = Setting.Value<int>("--ad-seconds", "N",
+        "how long a rewarded ad runs before it pays (default 5)",
+        static (string text, out int seconds) => AdNetworkSettings.TryParseAdSeconds(text, out seconds, out _),
+        $"is not a whole number of seconds from 1 to {AdNetworkSettings.MaxAdSeconds}", (o, seconds) => o.Ads.adSeconds = seconds);
+
+    public static readonly Setting AdLatency = Setting.Value<float>("--ad-latency", "S",
+        "seconds the ad networks take to start and to load an ad (default 1)",
+        static (string text, out float seconds) => AdNetworkSettings.TryParseLatency(text, out seconds, out _),
+        $"is not a number of seconds from 0 to {AdNetworkSettings.MaxLatencySeconds}", (o, seconds) => o.Ads.latencySeconds = seconds);
+
+    /// <summary>The options of the window, in the order the help lists them.</summary>
+    public static readonly Setting[] WindowOptions = [Level, Autoplay, Screenshot, Frames, DataDir, Log, Gizmos, ApiLevel, Scene, Cloud, RemoteConfig, PrimaryAds, FallbackAds, AdSeconds, AdLatency];
+
+    /// <summary>Options of the window that cannot go together, and why.</summary>
+    public static readonly (Setting One, Setting[] Others, string Why)[] Exclusive =
+        [(Scene, [Level, Autoplay], "a showcase scene cannot be combined with --level or --autoplay")];
+
+    /// <summary>The verbs, run instead of the window; each takes only the options listed with it.</summary>
+    public static readonly Verb[] Verbs =
+    [
+        new("levels check", "play every level headless through its solution; exit 1 if one fails", [], [],
+            static (_, output, _) => LevelsCheck.Run(output)),
+        new("reset-data", "erase every saved preference in the data folder", [DataDir], [],
+            static (o, output, error) => ResetData.Run(o.DataDir, output, error)),
+        new("edit", "run an authoring command on a level (its menu label or its method name), print what changed; nothing is saved", [],
+            [
+                new("LEVEL", "the level's number", static text => TryLevelNumber(text, out _), "is not a level number (a whole number from 1)"),
+                new("COMMAND", "the command's menu label or method name, e.g. FindPoints"),
+            ],
+            static (o, output, error) => EditCommand.Run(int.Parse(o.VerbArguments[0], CultureInfo.InvariantCulture), o.VerbArguments[1], output, error)),
+        new("notifications", "the reminder channel and every pending reminder with its local time and the time left", [DataDir], [],
+            static (o, output, error) => NotificationsVerb.Run(o.DataDir, DateTimeOffset.Now, output, error)),
+        new("prefs list", "every saved preference, one line each: the key, its kind, its value", [DataDir], [],
+            static (o, output, error) => PrefsVerb.RunList(o.DataDir, output, error)),
+        new("prefs set", "stage a saved state: write VALUE under KEY as an int, a float, a text or ints (\"0,6\")", [DataDir],
+            [
+                new("KEY", "the preference's key, e.g. PlayerLevel"),
+                new("KIND", "int, float, text or ints", static text => text is "int" or "float" or "text" or "ints", "is not one of int, float, text, ints"),
+                new("VALUE", "the value; ints as a comma-separated list, \"\" for an empty one"),
+            ],
+            static (o, output, error) => PrefsVerb.RunSet(o.DataDir, o.VerbArguments[0], o.VerbArguments[1], o.VerbArguments[2], output, error)),
+    ];
+
+    /// <summary>
+    /// Does what the command line asks: prints the help or the version (exit 0), reports a bad usage
+    /// (exit 2), or hands the options to <paramref name="start"/>, which opens the window or runs the verb.
+    /// </summary>
+    public static int Run(IReadOnlyList<string> args, Func<Options, int> start, TextWriter output, TextWriter error) =>
+        new CommandTree(start).Run(args, output, error);
+
+    /// <summary>What follows from the options as given, once all are read.</summary>
+    internal static void Complete(Options o)
     {
-        var o = new Options();
-        error = null;
-        int first = 0;
-        if (args.Count > 0 && !args[0].StartsWith('-'))
-        {
-            o.Verb = TakeVerb(args, out error);
-            if (o.Verb == null) return null;
-            first = o.Verb.Length;
-        }
-        for (int i = first; i < args.Count; i++)
-        {
-            string a = args[i];
-            switch (a)
-            {
-                case "--log": o.Log = true; break;
-                case "--gizmos": o.Gizmos = true; break;
-                case "--screenshot":
-                    if (!TakeValue(args, ref i, a, out string? shot, out error)) return null;
-                    if (!shot!.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                    {
-                        error = $"--screenshot: '{shot}' must be a .png file";
-                        return null;
-                    }
-                    o.ScreenshotPath = shot;
-                    break;
-                case "--frames":
-                    if (!TakeValue(args, ref i, a, out string? n, out error)) return null;
-                    if (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out o.Frames) || o.Frames < 1 || o.Frames > 1_000_000)
-                    {
-                        error = $"--frames: '{n}' is not a whole number of frames from 1 to 1000000";
-                        return null;
-                    }
-                    break;
-                case "--data-dir":
-                    if (!TakeValue(args, ref i, a, out o.DataDir, out error)) return null;
-                    break;
-                case "--scene":
-                    if (!TakeValue(args, ref i, a, out o.Scene, out error)) return null;
-                    break;
-                case "--autoplay": o.Autoplay = true; break;
-                case "--api-level":
-                    if (!TakeValue(args, ref i, a, out string? api, out error)) return null;
-                    if (!int.TryParse(api, NumberStyles.None, CultureInfo.InvariantCulture, out o.ApiLevel) || o.ApiLevel < 1 || o.ApiLevel > 99)
-                    {
-                        error = $"--api-level: '{api}' is not an Android API level (a whole number from 1 to 99)";
-                        return null;
-                    }
-                    break;
-                case "--level":
-                    if (!TakeValue(args, ref i, a, out string? level, out error)) return null;
-                    if (!TryLevelNumber(level!, out int number))
-                    {
-                        error = $"--level: '{level}' is not a level number (a whole number from 1)";
-                        return null;
-                    }
-                    o.Level = number;
-                    break;
-                default:
-                    error = a.StartsWith('-') ? $"unknown option '{a}'" : $"unexpected argument '{a}'";
-                    return null;
-            }
-        }
-        if (o.Scene != null && (o.Level != null || o.Autoplay))
-        {
-            error = "--scene: a showcase scene cannot be combined with --level or --autoplay";
-            return null;
-        }
         // A screenshot without a frame count is taken once the scene has settled.
         if (o.ScreenshotPath != null && o.Frames == 0) o.Frames = 30;
-        return o;
     }
 
     /// <summary>A level number as typed: digits only, from 1.</summary>
     public static bool TryLevelNumber(string text, out int level) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out level) && level >= 1;
 
-    /// <summary>The verb at the start of the command line with its arguments, or null with the error.</summary>
-    private static string[]? TakeVerb(IReadOnlyList<string> args, out string? error)
-    {
-        error = null;
-        switch (args[0])
-        {
-            case "levels":
-                if (args.Count > 1 && args[1] == "check") return ["levels", "check"];
-                error = "levels: the only levels verb is 'levels check'";
-                return null;
-            case "reset-data":
-                return ["reset-data"];
-            case "prefs" when args.Count > 1 && args[1] == "list":
-                return ["prefs", "list"];
-            // The value is taken as it stands: it may start with '-' (a negative number) or be empty (an empty array).
-            case "prefs" when args.Count > 4 && args[1] == "set" && !args[2].StartsWith('-') && !args[3].StartsWith('-'):
-                return ["prefs", "set", args[2], args[3], args[4]];
-            case "prefs":
-                error = "prefs: the prefs verbs are 'prefs list' and 'prefs set KEY int|float|text|ints VALUE'";
-                return null;
-            case "edit":
-                if (args.Count < 3 || args[1].StartsWith('-') || args[2].StartsWith('-'))
-                {
-                    error = "edit: needs a level and a command, e.g. edit 1 FindPoints";
-                    return null;
-                }
-                if (!TryLevelNumber(args[1], out _))
-                {
-                    error = $"edit: '{args[1]}' is not a level number (a whole number from 1)";
-                    return null;
-                }
-                return ["edit", args[1], args[2]];
-            default:
-                error = $"unexpected argument '{args[0]}'";
-                return null;
-        }
-    }
-
-    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string option, out string? value, out string? error)
-    {
-        value = null;
-        error = null;
-        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-        {
-            error = $"{option} needs a value";
-            return false;
-        }
-        value = args[++i];
-        if (value.Length == 0)
-        {
-            error = $"{option} needs a non-empty value";
-            return false;
-        }
-        return true;
-    }
+    private static TryRead<int> WholeNumber(int min, int max) => (string text, out int n) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out n) && n >= min && n <= max;
 }

@@ -1,7 +1,6 @@
 using Pileup.Desktop.Interface;
 using Pileup.Desktop.Audio;
 using Pileup.Desktop.Game;
-using Pileup.Desktop.Verbs;
 using Pileup.Desktop.Window;
 using Pileup.Platform;
 
@@ -13,18 +12,7 @@ namespace Pileup.Desktop;
 /// </summary>
 public static class GameLaunch
 {
-    public static int RunVerb(Options options, TextWriter output, TextWriter error)
-    {
-        string[] verb = options.Verb!;
-        switch (verb[0])
-        {
-            case "levels": return LevelsCheck.Run(output);
-            case "reset-data": return ResetData.Run(options.DataDir, output, error);
-            case "prefs" when verb[1] == "list": return PrefsVerb.RunList(options.DataDir, output, error);
-            case "prefs": return PrefsVerb.RunSet(options.DataDir, verb[2], verb[3], verb[4], output, error);
-            default: return EditCommand.Run(int.Parse(verb[1]), verb[2], output, error);
-        }
-    }
+    public static int RunVerb(Options options, TextWriter output, TextWriter error) => options.Verb!.Run(options, output, error);
 
     /// <summary>
     /// The first scene to open: the asked level, which must exist (else null and the error), or the

@@ -8,24 +8,17 @@ namespace Pileup.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) =>
+        CommandLine.Run(args, Start, Console.Out, Console.Error);
+
+    /// <summary>Runs what the options ask for: a verb, the game, or a showcase scene.</summary>
+    private static int Start(Options options)
     {
-        Options? options = CommandLine.Parse(args, out string? error);
-        if (options == null)
-        {
-            Console.Error.WriteLine($"Pileup: {error}. {CommandLine.Usage}");
-            return CommandLine.BadUsageExitCode;
-        }
         if (options.Verb != null) return GameLaunch.RunVerb(options, Console.Out, Console.Error);
         if (options.Scene == null) return GameLaunch.RunGame(options);
 
         string sceneName = options.Scene;
-        if (!Showcase.All.TryGetValue(sceneName, out Action<World>? build))
-        {
-            Console.Error.WriteLine($"Pileup: --scene: no scene named '{sceneName}'; the scenes are: {string.Join(", ", Showcase.All.Keys)}");
-            return CommandLine.BadUsageExitCode;
-        }
-
+        Action<World> build = Showcase.All[sceneName];
         string? problem = DisplayCheck.Problem();
         if (problem != null)
         {
@@ -63,11 +56,13 @@ public static class Program
         PreferenceStoreFactory.Opened prefs = PreferenceStoreFactory.Open(options.DataDir, Console.Error);
         world.Preferences = prefs.Store;
         world.Application.persistentDataPath = prefs.DataFolder;
+        DesktopServices.Install(world, options.Cloud, prefs, Console.Error);
         world.Log.sink = options.Log
             ? static (_, line) => Console.Error.WriteLine(line)
             : static (level, line) => { if (level == LogLevel.Error) Console.Error.WriteLine(line); };
         Gizmos.enabled = options.Gizmos;
         AndroidDevice.Of(world).ApiLevel = options.ApiLevel;
+        world.Advertising.settings = options.Ads;
         return world;
     }
 }

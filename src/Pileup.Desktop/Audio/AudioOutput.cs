@@ -13,7 +13,8 @@ namespace Pileup.Desktop.Audio;
 /// <para>Entry points, all on the window thread:</para>
 /// <list type="bullet">
 /// <item><c>AudioOutput.Init()</c> — once, after the window is open. Without a sound device the
-/// output stays silent and everything else behaves the same.</item>
+/// output stays silent, says so in one line (the sound libraries' own messages are kept quiet), and
+/// everything else behaves the same.</item>
 /// <item><c>AudioOutput.Update(world)</c> — once per frame, after the world's frame: drains the
 /// requests, starts and stops voices, and applies each source's live volume, pitch and mute.</item>
 /// <item><c>AudioOutput.Shutdown()</c> — once, before the window closes.</item>
@@ -57,7 +58,7 @@ public static class AudioOutput
     public static void Init()
     {
         if (_ready) return;
-        Raylib.InitAudioDevice();
+        NativeStderr.Silenced(Raylib.InitAudioDevice);
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready) Console.Error.WriteLine("Pileup: no sound device; the game plays silently");
     }

@@ -15,6 +15,7 @@ public static class Showcase
         ["lit"] = LitShowcase.Build,
         ["ui"] = Interface.InterfaceShowcase.Build,
         ["animation"] = Interface.AnimationShowcase.Build,
+        ["ads"] = AdShowcase.Build,
     };
 
     public static IReadOnlyDictionary<string, Action<World>> All => _all;

@@ -24,7 +24,7 @@ public static partial class DisplayCheck
             nint d = XOpenDisplay(0);
             if (d == 0)
                 return display.Length == 0
-                    ? "Pileup needs a graphical display, and DISPLAY is not set. Run it on a desktop, or under a virtual screen: xvfb-run -a dotnet Pileup.Desktop.dll"
+                    ? "Pileup needs a graphical display, and DISPLAY is not set. Run it on a desktop, or under a virtual screen: xvfb-run -a dotnet run --project src/Pileup.Desktop"
                     : $"Pileup cannot open the X display '{display}'. Check that it is running and that you may use it (xhost), or run under xvfb-run -a.";
             XCloseDisplay(d);
             return null;

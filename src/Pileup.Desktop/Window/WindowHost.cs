@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pileup.Desktop.Advertising;
 using Pileup.Desktop.Rendering;
 using Pileup.Platform;
 using Raylib_cs;
@@ -27,6 +28,8 @@ public sealed class WindowHost : IFrameBackend, IDisposable
     private GpuResources? _gpu;
     private SceneRenderer? _renderer;
     private readonly List<IScreenLayer> _layers = new();
+    // The rewarded ad card covers the whole window, over every layer, as a phone's ad network does.
+    private AdCardLayer? _adCard;
     private bool _open;
     private int _appliedFrameRate = int.MinValue;
     private bool _seenFocus, _active;
@@ -61,6 +64,7 @@ public sealed class WindowHost : IFrameBackend, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         _gpu = new GpuResources();
         _renderer = new SceneRenderer(_gpu);
+        _adCard = new AdCardLayer();
         _world.Backend = this;
         _world.Input.screenWidth = Raylib.GetRenderWidth();
         _world.Input.screenHeight = Raylib.GetRenderHeight();
@@ -160,6 +164,7 @@ public sealed class WindowHost : IFrameBackend, IDisposable
             Gizmos.Clear();
         }
         foreach (IScreenLayer layer in _layers) layer.Draw(world, _gpu!, w, h);
+        _adCard!.Draw(world, _gpu!, w, h);
         _fps.Draw(Raylib.GetFrameTime(), Math.Max(1f, h / (float)DefaultHeight));
         _framesDrawn++;
         if (_options.ScreenshotPath != null && _framesDrawn == _options.Frames) SaveScreenshot(_options.ScreenshotPath);
@@ -196,6 +201,7 @@ public sealed class WindowHost : IFrameBackend, IDisposable
         // Everything on the GPU goes before the window: unloading afterwards crashes.
         foreach (IScreenLayer layer in _layers) layer.Dispose();
         _layers.Clear();
+        _adCard?.Dispose();
         _renderer?.Dispose();
         _gpu?.Dispose();
         Raylib.CloseWindow();

@@ -61,6 +61,7 @@ public sealed class World
     public readonly InterfaceSystem Interface;
     public readonly AnimationSystem Animation = new();
     public readonly AudioSystem Audio = new();
+    public readonly AdvertisingSystem Advertising;
 
     /// <summary>When true (tests), an exception in a hook propagates; otherwise it is logged and the frame goes on.</summary>
     public bool RethrowHookExceptions { get; set; }
@@ -80,6 +81,7 @@ public sealed class World
         Physics = new PhysicsWorld(this);
         Scenes = new SceneRuntime(this);
         Interface = new InterfaceSystem(this);
+        Advertising = new AdvertisingSystem(this);
         Random = new System.Random(seed);
     }
 
@@ -183,8 +185,9 @@ public sealed class World
         // 5. scene change
         Scenes.ApplyPendingChange();
 
-        // 6. drawing
+        // 6. drawing, then the ad networks' step (the card's countdown and close button, network delays)
         Backend?.Draw(this);
+        Advertising.Tick(dt);
 
         // 7. end of frame
         Clock.endOfFramePhase++;

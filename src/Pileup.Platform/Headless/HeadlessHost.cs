@@ -23,6 +23,8 @@ public sealed class HeadlessHost
     {
         World = new World(seed) { RethrowHookExceptions = rethrow };
         World.MakeCurrent();
+        // Ad notifications still come from another thread, but are done before the network call returns.
+        World.Advertising.notificationThread = new JoinedNotificationThread();
         World.Log.sink = (_, line) => LogLines.Add(line);
         FrameTime = 1f / frameRate;
         SetScreenSize(screenWidth, screenHeight);

@@ -14,6 +14,16 @@ public enum KeyCode
 }
 
 /// <summary>
+/// A full-window layer over the game (an ad card). While it is up it gets every pointer edge and the
+/// game reads the pointer as idle: no presses or releases, not held, and standing where it was.
+/// </summary>
+public interface IModalPointerLayer
+{
+    bool isUp { get; }
+    void OnPointerEdge(bool down, Vector2 position);
+}
+
+/// <summary>
 /// The input model one backend feeds. Between frames the backend reports pointer events and key
 /// presses; at the start of a frame they become this frame's edges (seen by every Update) and a
 /// queue of edges for the fixed steps, each handed to exactly one fixed step. A frame without a
@@ -42,9 +52,21 @@ public sealed class InputState
 
     private bool _inFixed;
 
+    // The pointer as reported, and the game's view of it: the same unless a modal layer shuts the game out.
+    private Vector2 _position;
+    private bool _held, _heldAtLastFrame;
+    private bool _shutOut;
+    private Vector2 _positionWhenShutOut, _positionBeforeFrame;
+
     /// <summary>Pointer position in pixels, origin at the bottom left, y up.</summary>
-    public Vector2 pointerPosition { get; private set; }
-    public bool pointerHeld { get; private set; }
+    public Vector2 pointerPosition => _shutOut ? _positionWhenShutOut : _position;
+    public bool pointerHeld => _held && !_shutOut;
+
+    /// <summary>
+    /// The layer that takes the pointer while it is up. The game stays shut out after the layer goes
+    /// until the pointer is released, so a press that began on the layer never reaches the game.
+    /// </summary>
+    public IModalPointerLayer? modalLayer { get; set; }
     public int screenWidth { get; set; } = 1080;
     public int screenHeight { get; set; } = 1920;
 
@@ -53,18 +75,18 @@ public sealed class InputState
     public void ReportPointerDown(Vector2 position)
     {
         _incoming.Add(new PointerEdge(EdgeKind.Down, position));
-        pointerPosition = position;
-        pointerHeld = true;
+        _position = position;
+        _held = true;
     }
 
     public void ReportPointerUp(Vector2 position)
     {
         _incoming.Add(new PointerEdge(EdgeKind.Up, position));
-        pointerPosition = position;
-        pointerHeld = false;
+        _position = position;
+        _held = false;
     }
 
-    public void ReportPointerMove(Vector2 position) => pointerPosition = position;
+    public void ReportPointerMove(Vector2 position) => _position = position;
 
     public void ReportKeyDown(KeyCode key)
     {
@@ -81,13 +103,29 @@ public sealed class InputState
     internal void BeginFrame()
     {
         _frameDown = _frameUp = false;
+        bool modalUp = modalLayer is { isUp: true };
+        if (modalUp && !_shutOut)
+        {
+            _shutOut = true;
+            _positionWhenShutOut = _positionBeforeFrame;
+        }
+        else if (!modalUp && _shutOut && !_heldAtLastFrame) _shutOut = false;
         foreach (PointerEdge e in _incoming)
         {
+            if (_shutOut)
+            {
+                if (modalLayer is { isUp: true } layer) layer.OnPointerEdge(e.Kind == EdgeKind.Down, e.Position);
+                // The release that ends a press begun on the layer is the layer's too; the game is back after it.
+                else if (e.Kind == EdgeKind.Up) _shutOut = false;
+                continue;
+            }
             if (e.Kind == EdgeKind.Down) _frameDown = true;
             else _frameUp = true;
             _fixedQueue.Enqueue(e);
         }
         _incoming.Clear();
+        _heldAtLastFrame = _held;
+        _positionBeforeFrame = _position;
 
         _keysDownThisFrame.Clear();
         _keysUpThisFrame.Clear();

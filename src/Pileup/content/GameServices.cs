@@ -4,7 +4,8 @@ namespace Pileup;
 
 /// <summary>
 /// The objects that live for the whole run and must exist before the first tile is collected: the
-/// sound player and the vibration service. Made once per running world, by the first level opened.
+/// sound player, the vibration service and the rewarded ads. Made once per running world, by the
+/// first level opened.
 /// </summary>
 public static class GameServices
 {
@@ -24,5 +25,6 @@ public static class GameServices
         audio.LowPitch = LevelSettings.LowPitch;
 
         new GameObject("Vibration").AddComponent<Vibration>();
+        GameAds.Create();
     }
 }

@@ -19,6 +19,8 @@ public static class LoaderInterface
         world.MakeCurrent();
         Application.targetFrameRate = TargetFrameRate;
         new GameObject("DataLoader").AddComponent<DataLoader>();
+        // The remote values and the reminders live in every scene, the loader first of all.
+        SceneServices.Add();
 
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
         Transform root = canvas.transform;

@@ -51,6 +51,7 @@ public sealed partial class LevelBuilder
     private void BuildScene()
     {
         GameServices.Ensure();
+        SceneServices.Add();
         Application.targetFrameRate = TargetFrameRate;
         BuildLook();
         _templates = new GameObject("Templates");

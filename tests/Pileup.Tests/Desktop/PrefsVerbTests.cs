@@ -70,25 +70,4 @@ public sealed class PrefsVerbTests : IDisposable
         Assert.Contains("Sound text \"on\"", output.ToString());
         Assert.Contains("(it was int 1)", output.ToString());
     }
-
-    [Theory]
-    [InlineData("prefs")]
-    [InlineData("prefs", "show")]
-    [InlineData("prefs", "set", "Key", "int")]
-    [InlineData("prefs", "set", "--data-dir", "x", "y")]
-    public void Parse_PrefsVerbIncomplete_IsRefusedWithAMessage(params string[] args)
-    {
-        Assert.Null(CommandLine.Parse(args, out string? error));
-        Assert.StartsWith("prefs", error);
-    }
-
-    [Fact]
-    public void Parse_PrefsVerbs_TakeTheirArgumentsAndTheDataDir()
-    {
-        Options set = CommandLine.Parse(["prefs", "set", "PlayerLevel", "int", "-3", "--data-dir", "/tmp/x"], out _)!;
-        Assert.Equal(["prefs", "set", "PlayerLevel", "int", "-3"], set.Verb!);
-        Assert.Equal("/tmp/x", set.DataDir);
-        Assert.Equal(["prefs", "list"], CommandLine.Parse(["prefs", "list"], out _)!.Verb!);
-        Assert.Equal(["prefs", "set", "CanSHowAd", "ints", ""], CommandLine.Parse(["prefs", "set", "CanSHowAd", "ints", ""], out _)!.Verb!);
-    }
 }

@@ -1,30 +1,64 @@
 namespace Pileup.Tests.Window;
 
-/// <summary>The app refuses bad input before it opens a window, so these need no screen.</summary>
+/// <summary>The app refuses bad input before it opens a window, so most of these need no screen.</summary>
 [Collection("Window")]
 public class CommandLineWindowTests
 {
+    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
     [Theory]
     [InlineData("--frames", "abc")]
     [InlineData("--frames", "0")]
     [InlineData("--screenshot", "shot.bmp")]
     [InlineData("--scene", "no-such-scene")]
-    [InlineData("--bogus")]
     [InlineData("--data-dir")]
-    public void Main_BadArgument_ExitsWithCode2AndOneLineOnStderr(params string[] args)
+    public void Main_BadValue_ExitsWithCode2AndOneLineOnStderr(params string[] args)
     {
         DesktopApp.Result r = DesktopApp.RunPlain(display: "", args);
         Assert.Equal(2, r.ExitCode);
-        string[] lines = r.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Single(lines);
-        Assert.Contains(args[0].TrimStart('-').Split('-')[0], lines[0]);
+        string line = Assert.Single(Lines(r.StdErr));
+        Assert.Contains(args[0], line);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--levle", "2")]
+    public void Main_UnknownOption_ExitsWithCode2NamingIt(params string[] args)
+    {
+        DesktopApp.Result r = DesktopApp.RunPlain(display: "", args);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains($"'{args[0]}'", Lines(r.StdErr)[0]);
     }
 
     [Fact]
-    public void Main_NoDisplay_SaysSoInsteadOfCrashing()
+    public void Main_NoDisplay_SaysSoAndNamesTheReadmeCommandUnderAVirtualScreen()
     {
         DesktopApp.Result r = DesktopApp.RunPlain(display: "", "--scene", "lit", "--frames", "1");
         Assert.Equal(1, r.ExitCode);
         Assert.Contains("display", r.StdErr);
+        Assert.Contains("xvfb-run -a dotnet run --project src/Pileup.Desktop", r.StdErr);
+    }
+
+    [Fact]
+    public void Main_NoSoundDevice_SaysSoInOneLineWithoutTheSoundLibrarysOwnMessages()
+    {
+        if (DesktopApp.SkipRequested) return;
+        string? missing = DesktopApp.VirtualScreenMissing();
+        Assert.True(missing == null, missing);
+        // An empty ALSA configuration and an unreachable sound server: no sound device on any machine.
+        string emptyConfig = Path.Combine(Path.GetTempPath(), $"pileup-no-sound-{Environment.ProcessId}.conf");
+        File.WriteAllText(emptyConfig, "");
+        try
+        {
+            DesktopApp.Result r = DesktopApp.RunInVirtualScreen(
+                new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = emptyConfig, ["PULSE_SERVER"] = "unix:/nonexistent" },
+                "--scene", "lit", "--frames", "2");
+            Assert.Equal(0, r.ExitCode);
+            Assert.Equal(["Pileup: no sound device; the game plays silently"], Lines(r.StdErr));
+        }
+        finally
+        {
+            File.Delete(emptyConfig);
+        }
     }
 }

@@ -38,11 +38,14 @@ internal static class DesktopApp
     /// <summary>True when the window tests should quietly stand down (asked for by the environment).</summary>
     public static bool SkipRequested => Environment.GetEnvironmentVariable("PILEUP_SKIP_WINDOW_TESTS") == "1";
 
-    public static Result RunInVirtualScreen(params string[] args)
+    public static Result RunInVirtualScreen(params string[] args) => RunInVirtualScreen(new Dictionary<string, string>(), args);
+
+    /// <summary>As <see cref="RunInVirtualScreen(string[])"/>, with these variables added to the app's environment.</summary>
+    public static Result RunInVirtualScreen(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var all = new List<string> { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", AppPath };
         all.AddRange(args);
-        return Run("xvfb-run", all, display: null);
+        return Run("xvfb-run", all, display: null, environment);
     }
 
     /// <summary>Runs the app directly; <paramref name="display"/> null keeps the environment's DISPLAY, "" removes it.</summary>
@@ -50,10 +53,10 @@ internal static class DesktopApp
     {
         var all = new List<string> { AppPath };
         all.AddRange(args);
-        return Run("dotnet", all, display);
+        return Run("dotnet", all, display, new Dictionary<string, string>());
     }
 
-    private static Result Run(string file, List<string> args, string? display)
+    private static Result Run(string file, List<string> args, string? display, IReadOnlyDictionary<string, string> environment)
     {
         var psi = new ProcessStartInfo(file)
         {
@@ -64,6 +67,7 @@ internal static class DesktopApp
         foreach (string a in args) psi.ArgumentList.Add(a);
         if (display == "") psi.Environment.Remove("DISPLAY");
         else if (display != null) psi.Environment["DISPLAY"] = display;
+        foreach ((string name, string value) in environment) psi.Environment[name] = value;
         using Process p = Process.Start(psi)!;
         Task<string> stdout = p.StandardOutput.ReadToEndAsync();
         Task<string> stderr = p.StandardError.ReadToEndAsync();

@@ -24,8 +24,9 @@ public class LoaderWindowTests
             int filled = p.Count(IsTileOrange, p.Width / 5, barTop, p.Width * 2 / 5, barBottom);
             int ahead = p.Count(IsTileOrange, p.Width * 3 / 5, barTop, p.Width * 4 / 5, barBottom);
             Assert.True(filled > 500 && ahead == 0, $"bar: {filled} orange pixels in its first part, {ahead} in its last");
-            // The loader has not opened a level yet, so nothing is saved.
-            Assert.False(File.Exists(Path.Combine(data, "prefs.json")));
+            // The loader has not opened a level yet, so no level is saved (the remote values may be).
+            string prefs = Path.Combine(data, "prefs.json");
+            Assert.False(File.Exists(prefs) && File.ReadAllText(prefs).Contains("\"PlayerLevel\""));
         }
         finally
         {

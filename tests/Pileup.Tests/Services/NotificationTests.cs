@@ -1,0 +1,308 @@
+using System.Globalization;
+using Pileup;
+using Pileup.Desktop.Verbs;
+
+namespace Pileup.Tests.Services;
+
+/// <summary>Time zones of the tests' own, so no test depends on the machine's zone or its time zone data.</summary>
+internal static class Zones
+{
+    /// <summary>UTC+2 all year: a zone that is neither UTC nor the machine's.</summary>
+    public static readonly TimeZoneInfo Fixed = TimeZoneInfo.CreateCustomTimeZone("Test/Fixed", TimeSpan.FromHours(2), "Fixed", "Fixed");
+
+    /// <summary>UTC+1, summer time UTC+2 from the last Sunday of March 02:00 to the last Sunday of October 03:00.</summary>
+    public static readonly TimeZoneInfo Summer = TimeZoneInfo.CreateCustomTimeZone("Test/Summer", TimeSpan.FromHours(1), "Summer", "Winter", "Summer",
+    [
+        TimeZoneInfo.AdjustmentRule.CreateAdjustmentRule(new DateTime(2000, 1, 1), new DateTime(2099, 12, 31), TimeSpan.FromHours(1),
+            TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 2, 0, 0), 3, 5, DayOfWeek.Sunday),
+            TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 3, 0, 0), 10, 5, DayOfWeek.Sunday)),
+    ]);
+}
+
+[Collection("GameScenes")]
+public class LocalNotificationTests
+{
+    private sealed record Setup(HeadlessHost Host, MemoryNotificationService Service, LocalNotificationManager Manager, WallClock Clock)
+    {
+        public string[] Fires => Service.Pending.Select(n => Clock.ToWall(n.FireTime).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)).ToArray();
+    }
+
+    private static Setup Start(string localNow, TimeZoneInfo? zone = null, int seed = 1, int startClock = 19, int startDiff = 2, int[]? delays = null, bool isNative = false)
+    {
+        LocalNotificationManager.instance = null!;
+        var host = new HeadlessHost(seed: seed);
+        var service = new MemoryNotificationService();
+        NotificationServices.Install(host.World, service);
+        WallClock clock = WallClock.Of(host.World);
+        clock.Zone = zone ?? Zones.Fixed;
+        DateTimeOffset now = clock.ToMoment(DateTime.Parse(localNow, CultureInfo.InvariantCulture));
+        clock.UtcNow = () => now;
+        var m = new GameObject("Reminders").AddComponent<LocalNotificationManager>();
+        m.channelName = "pileup";
+        m.isNative = isNative;
+        m.startClock = startClock;
+        m.minuteRange = 30;
+        m.startDiff_tillClock = startDiff;
+        m.localNotifications = (delays ?? [0, 24, 72]).Select(d => new LocalNotificationData { title = $"t{d}", content = $"c{d}", delayInHour = d }).ToList();
+        host.RunFrames(1);
+        return new Setup(host, service, m, clock);
+    }
+
+    /// <summary>The minute the manager draws first from a world seeded with <paramref name="seed"/>.</summary>
+    private static int Minute(int seed) => new System.Random(seed).Next(0, 31);
+
+    [Theory]
+    [InlineData("2026-06-10 10:15:23", 1, "2026-06-10")]   // 19:00 is 9 h away: today
+    [InlineData("2026-06-10 16:59:23", 2, "2026-06-10")]   // 3 h away: still today
+    [InlineData("2026-06-10 17:40:23", 3, "2026-06-11")]   // 2 h away or less: tomorrow
+    [InlineData("2026-06-10 19:00:23", 4, "2026-06-11")]
+    [InlineData("2026-06-10 21:05:23", 5, "2026-06-11")]   // past: tomorrow
+    [InlineData("2026-12-31 21:05:23", 6, "2027-01-01")]
+    public void Pause_AtAClockTime_RemindersAtTheBaseTimeAndOneAndThreeDaysLater(string now, int seed, string baseDay)
+    {
+        Setup s = Start(now, seed: seed);
+        s.Host.Pause(true);
+
+        DateTime day = DateTime.Parse(baseDay, CultureInfo.InvariantCulture);
+        string At(int days) => $"{day.AddDays(days):yyyy-MM-dd} 19:{Minute(seed):00}:23";
+        Assert.Equal([At(0), At(1), At(3)], s.Fires);
+        Assert.Equal(["t0", "t24", "t72"], s.Service.Pending.Select(n => n.Title));
+    }
+
+    public static TheoryData<string, int, int, int[], string[]> ClockChanges => new()
+    {
+        // Summer time starts overnight: the next day's reminder is still at 19:mm, 23 hours later.
+        { "2026-03-28 10:15:00", 19, 2, [0, 24], ["2026-03-28 19:mm", "2026-03-29 19:mm"] },
+        // It ends overnight: 25 hours later, still at 19:mm.
+        { "2026-10-24 10:15:00", 19, 2, [0, 24], ["2026-10-24 19:mm", "2026-10-25 19:mm"] },
+        // 02:mm does not exist on the morning the clocks go forward: it comes at 03:mm.
+        { "2026-03-29 00:30:00", 2, -1, [0, 24], ["2026-03-29 03:mm", "2026-03-30 02:mm"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClockChanges))]
+    public void Pause_AcrossAClockChange_RemindersKeepTheirLocalTime(string now, int startClock, int startDiff, int[] delays, string[] expected)
+    {
+        Setup s = Start(now, Zones.Summer, seed: 7, startClock: startClock, startDiff: startDiff, delays: delays);
+        s.Host.Pause(true);
+        string mm = Minute(7).ToString("00", CultureInfo.InvariantCulture);
+        Assert.Equal(expected.Select(e => e.Replace("mm", mm) + ":00"), s.Fires);
+    }
+
+    [Fact]
+    public void Pause_NegativeStartDifference_BaseMovesToTomorrowWithALine()
+    {
+        Setup s = Start("2026-06-10 21:05:00", seed: 1, startDiff: -5, delays: [0]);
+        s.Host.Pause(true);
+        Assert.Equal([$"2026-06-11 19:{Minute(1):00}:00"], s.Fires);
+        Assert.Contains(s.Host.LogLines, l => l.Contains("start tomorrow"));
+    }
+
+    [Fact]
+    public void Pause_NegativeDelay_ThatReminderIsNotSentWithALine()
+    {
+        Setup s = Start("2026-06-10 10:15:00", delays: [-48, 0]);
+        s.Host.Pause(true);
+        Assert.Equal(["t0"], s.Service.Pending.Select(n => n.Title));
+        Assert.Contains(s.Host.LogLines, l => l.Contains("'t-48'") && l.Contains("not sent"));
+    }
+
+    [Fact]
+    public void PauseResumeAndQuit_AtMostOneSetPending_NothingAfterResuming()
+    {
+        Setup s = Start("2026-06-10 10:15:00");
+        var counts = new List<int>();
+        foreach (bool paused in new[] { true, false, true, false })
+        {
+            s.Host.Pause(paused);
+            counts.Add(s.Service.Pending.Count);
+        }
+        s.Host.Pause(true);
+        counts.Add(s.Service.Pending.Count);
+        s.Host.Quit();
+        counts.Add(s.Service.Pending.Count);
+        Assert.Equal([3, 0, 3, 0, 3, 3], counts);
+    }
+
+    [Fact]
+    public void Start_LeftOverChannelAndReminders_ChannelRecreatedExactlyAndNothingPending()
+    {
+        LocalNotificationManager.instance = null!;
+        var host = new HeadlessHost();
+        var service = new MemoryNotificationService();
+        NotificationServices.Install(host.World, service);
+        service.RegisterNotificationChannel(new NotificationChannel("pileup_channel", "old", "old", 5, CanShowBadge: true, EnableVibration: true));
+        service.SendNotification(new ScheduledNotification("pileup_channel", "old", "old", DateTimeOffset.UnixEpoch, "icon_0", "icon_1"));
+        var m = new GameObject("Reminders").AddComponent<LocalNotificationManager>();
+        m.channelName = "pileup";
+        m.localNotifications = [new LocalNotificationData { title = "t", content = "c", delayInHour = 0 }];
+        host.RunFrames(1);
+
+        Assert.Empty(service.Pending);
+        NotificationChannel c = service.Channels.Single();
+        Assert.Equal(("pileup_channel", "pileup Channel", "Local notifications", 3), (c.Id, c.Name, c.Description, c.Importance));
+        Assert.Equal((false, false, false, false, 0, (long[]?)null), (c.CanBypassDnd, c.CanShowBadge, c.EnableLights, c.EnableVibration, c.LockScreenVisibility, c.VibrationPattern));
+
+        host.Pause(true);
+        ScheduledNotification n = service.Pending.Single();
+        Assert.Equal(("pileup_channel", "icon_0", "icon_1", "t", "c"), (n.ChannelId, n.SmallIcon, n.LargeIcon, n.Title, n.Text));
+    }
+
+    [Theory]
+    [InlineData("abc", "cba")]
+    [InlineData("a😀b", "b😀a")]          // a character outside the basic plane stays whole
+    [InlineData("e\u0301x", "xe\u0301")]  // so does a letter with its accent
+    [InlineData("👍🏽!", "!👍🏽")]
+    [InlineData("", "")]
+    public void Reverse_Text_WholeCharactersBackwards(string text, string reversed)
+        => Assert.Equal(reversed, LocalNotificationManager.Reverse(text));
+
+    [Fact]
+    public void Pause_IsNative_TitleAndTextSentReversed()
+    {
+        Setup s = Start("2026-06-10 10:15:00", delays: [0], isNative: true);
+        s.Manager.localNotifications[0].title = "abc";
+        s.Host.Pause(true);
+        Assert.Equal(("cba", "0c"), (s.Service.Pending[0].Title, s.Service.Pending[0].Text));
+    }
+
+    [Fact]
+    public void Awake_SecondManager_FirstIsKeptAndBothStay()
+    {
+        Setup s = Start("2026-06-10 10:15:00");
+        var second = new GameObject("Reminders 2").AddComponent<LocalNotificationManager>();
+        Assert.Same(s.Manager, LocalNotificationManager.instance);
+        Assert.True(Object.IsAlive(second));
+    }
+
+    [Fact]
+    public void LevelScenes_EachHasBothManagers_MonetizationToolsMadeOnceAndStarted()
+    {
+        LocalNotificationManager.instance = null!;
+        var host = new HeadlessHost();
+        var cloud = new ScriptedCloudBackEnd();
+        CloudServices.Install(host.World, cloud, cloud);
+        host.Catalog = GameScenes.CreateCatalog();
+        host.LoadScene(1);
+        host.RunFrames(1);
+        LocalNotificationManager first = LocalNotificationManager.instance;
+        host.LoadScene(2);
+        host.RunFrames(1);
+
+        Assert.Single(host.World.AllObjects(), o => o.GetComponent<CloudServicesManager>() != null);
+        Assert.Single(host.World.AllObjects(), o => o.GetComponent<MonetizationToolsManager>() != null);
+        LocalNotificationManager now = host.World.AllObjects().Select(o => o.GetComponent<LocalNotificationManager>()).Single(m => m != null)!;
+        Assert.NotSame(first, now);
+        Assert.Same(now, LocalNotificationManager.instance);
+        Assert.Equal((Reminders.ChannelName + "_channel", 3), (now.ChannelId, now.localNotifications.Count));
+        Assert.Equal(1, cloud.Count("second analytics"));
+        Assert.Equal(2, cloud.Count("check"));
+    }
+
+    [Theory]
+    [InlineData("icon_0", 48)]
+    [InlineData("icon_1", 96)]
+    public void Icons_ShippedNextToTheGame_ArePngsOfTheirSize(string name, int size)
+    {
+        Texture2D icon = Texture2D.LoadPng(Path.Combine(Reminders.IconFolder, name + ".png"));
+        Assert.Equal((size, size), (icon.width, icon.height));
+    }
+}
+
+public class FileNotificationServiceTests
+{
+    private static readonly NotificationChannel Channel = new("pileup_channel", "pileup Channel", "Local notifications", 3);
+
+    private static ScheduledNotification Reminder(string title, DateTimeOffset at, string small = "icon_0")
+        => new("pileup_channel", title, "text of " + title, at, small, "icon_1");
+
+    [Fact]
+    public void Changes_ReadBackByANewService_SameChannelAndReminders()
+    {
+        using var dir = new TempFolder();
+        var first = new FileNotificationService(dir.Path, Reminders.IconFolder, new StringWriter());
+        first.RegisterNotificationChannel(Channel);
+        first.SendNotification(Reminder("a", new DateTimeOffset(2026, 6, 10, 17, 12, 0, TimeSpan.Zero)));
+        first.SendNotification(Reminder("b 😀", new DateTimeOffset(2026, 6, 11, 17, 12, 0, TimeSpan.Zero)));
+
+        var again = new FileNotificationService(dir.Path, null, new StringWriter());
+        Assert.Equal(Channel, again.Channels.Single());
+        Assert.Equal(first.Pending, again.Pending);
+        Assert.Equal(["notifications.json"], Directory.GetFiles(dir.Path).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [InlineData("{\"channels\": [")]
+    [InlineData("[]")]
+    [InlineData("{\"channels\": [{\"id\": null}], \"notifications\": []}")]
+    [InlineData("{\"channels\": []}")]
+    public void Load_DamagedFile_KeptAsideReportedAndStartsEmpty(string text)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("notifications.json"), text);
+        var err = new StringWriter();
+        var service = new FileNotificationService(dir.Path, null, err);
+
+        Assert.Empty(service.Channels);
+        Assert.Contains("is damaged; it was kept as", err.ToString());
+        string aside = Directory.GetFiles(dir.Path, "notifications.json.damaged-*").Single();
+        Assert.Equal(text, File.ReadAllText(aside));
+    }
+
+    [Theory]
+    [InlineData("icon_9")]
+    [InlineData("../icons/icon_0")]
+    [InlineData("")]
+    public void Send_IconTheGameDoesNotShip_Refused(string icon)
+    {
+        using var dir = new TempFolder();
+        var service = new FileNotificationService(dir.Path, Reminders.IconFolder, new StringWriter());
+        service.RegisterNotificationChannel(Channel);
+        Assert.Throws<NotificationException>(() => service.SendNotification(Reminder("a", DateTimeOffset.UnixEpoch, icon)));
+        Assert.Throws<NotificationException>(() => service.SendNotification(Reminder("a", DateTimeOffset.UnixEpoch) with { ChannelId = "other" }));
+        Assert.Empty(service.Pending);
+    }
+}
+
+public class NotificationsVerbTests
+{
+    [Fact]
+    public void Run_ScheduledReminders_ChannelAndEachWithLocalTimeAndTimeLeftInOrder()
+    {
+        using var dir = new TempFolder();
+        var service = new FileNotificationService(dir.Path, null, new StringWriter());
+        service.RegisterNotificationChannel(new NotificationChannel("pileup_channel", "pileup Channel", "Local notifications", 3));
+        var now = new DateTimeOffset(2026, 6, 10, 8, 15, 0, TimeSpan.Zero);
+        service.SendNotification(new ScheduledNotification("pileup_channel", "Later", "l", now.AddDays(1).AddHours(2).AddMinutes(5), "icon_0", "icon_1"));
+        service.SendNotification(new ScheduledNotification("pileup_channel", "Past", "p", now.AddMinutes(-1), "icon_0", "icon_1"));
+        var output = new StringWriter();
+
+        Assert.Equal(0, NotificationsVerb.Run(dir.Path, now, output, new StringWriter(), Zones.Fixed));
+
+        string[] lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal("channel pileup_channel \"pileup Channel\": Local notifications (importance 3)", lines[0]);
+        Assert.Equal("2 reminders scheduled:", lines[1]);
+        Assert.StartsWith("2026-06-10 10:14  (due)", lines[2]);
+        Assert.StartsWith("2026-06-11 12:20  in 1 d 2 h 05 min", lines[3]);
+        Assert.Contains("\"Later\": l  [icon_0, icon_1]", lines[3]);
+    }
+
+    [Fact]
+    public void Run_NothingScheduled_SaysSo()
+    {
+        using var dir = new TempFolder();
+        var output = new StringWriter();
+        Assert.Equal(0, NotificationsVerb.Run(dir.Path, DateTimeOffset.UnixEpoch, output, new StringWriter()));
+        Assert.Contains("no channel registered", output.ToString());
+        Assert.Contains("no reminders scheduled", output.ToString());
+        Assert.Empty(Directory.GetFiles(dir.Path));
+    }
+
+    [Theory]
+    [InlineData(0, "(due)")]
+    [InlineData(30, "in 1 min")]
+    [InlineData(65 * 60, "in 1 h 05 min")]
+    [InlineData((26 * 60 + 5) * 60, "in 1 d 2 h 05 min")]
+    public void TimeLeft_Seconds_ShownInWholeMinutesRoundedUp(int seconds, string shown)
+        => Assert.Equal(shown, NotificationsVerb.TimeLeft(TimeSpan.FromSeconds(seconds)));
+}
