@@ -109,6 +109,7 @@ public sealed partial class LevelBuilder
         score.initialPoolSize = 16;
         score.PreLoad();
         ui.Score = score;
+        _skinShop = SkinShopInterface.Build(root, ui);
         return ui;
     }
 }

@@ -5,7 +5,7 @@ namespace Pileup;
 /// and game-over panels and the bonus-level panel. Interface objects are level data; the ones a
 /// level does not have yet are left empty and skipped.
 /// </summary>
-public class UIManager : Behaviour
+public partial class UIManager : Behaviour
 {
     public static UIManager Instance = null!;
 

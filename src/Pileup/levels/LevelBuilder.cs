@@ -62,6 +62,8 @@ public sealed partial class LevelBuilder
         _points = new GameObject("Points");
         BuildInterface();
         BuildPlayer();
+        new GameObject("GameManager").AddComponent<GameManager>();
+        _skinShop.SetPLayerApearence();
         var pointManager = new GameObject("PointManager").AddComponent<PointManager>();
         var overlap = new GameObject("OverLapBox").AddComponent<OverLapBox>();
         overlap.ObjectLayers = LooseTileMask;
@@ -126,10 +128,15 @@ public sealed partial class LevelBuilder
         var figure = new GameObject("Figure") { layer = PlayerLayer };
         figure.transform.SetParent(_player.transform, false);
         figure.transform.localPosition = Vector3.UnitY;
-        var body = Child(figure, "Body", Mesh.Capsule(1.5f, 5f), _colours.Get(PlayerColour));
+        // The body is the skinned renderer the skins dress; it wears the first skin until the shop dresses it.
+        var body = new GameObject("Body") { layer = PlayerLayer };
+        body.transform.SetParent(figure.transform, false);
         body.transform.localPosition = new Vector3(0f, 2.5f, 0f);
+        var skin = body.AddComponent<SkinnedMeshRenderer>();
+        Skins.Apearances[0].SetApearance(skin);
 
         var manager = _player.AddComponent<PLayerManager>();
+        manager.skin = skin;
         manager.Anim = GameAnimations.Figure(figure);
         manager.PLayerManager_anim = GameAnimations.Turn(turn, body.transform);
 
