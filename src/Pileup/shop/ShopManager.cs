@@ -125,6 +125,6 @@ public class ShopManager : Behaviour
         PlayerPrefs.SetInt(PlayerCoin, c);
         PLayerManager.instance.PlayerMoney = c;
         playermoney = c;
-        if (IsAlive(playerMoney_txt)) playerMoney_txt.text = c.ToString();
+        playerMoney_txt.text = c.ToString();
     }
 }
