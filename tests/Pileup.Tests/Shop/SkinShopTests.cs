@@ -24,6 +24,21 @@ public class SkinShopTests
         Assert.Equal("0", f.Shop.playerMoney_txt.text);
     }
 
+    [Fact]
+    public void StartScreen_SkinsButtonThenClose_OpensAndClosesTheShopWithoutStartingTheLevel()
+    {
+        var f = new ShopFixture();
+        UIManager ui = UIManager.Instance;
+
+        f.Tap(ui.SkinsBtn!.transform.GetChild(0).GetComponent<Button>()!);
+        Assert.True(ui.SkinsPanel!.activeInHierarchy && RenderPackManager.Instance.gameObject.activeSelf);
+        f.Host.RunFrames(1);
+        f.Tap(f.Element("Sheet/Close"));
+
+        Assert.False(ui.SkinsPanel.activeSelf || RenderPackManager.Instance.gameObject.activeSelf);
+        Assert.True(ui.Onetime && !PlayerMovement.insctance.Canmove, "a tap on the shop started the level");
+    }
+
     // The balance must exceed the price: a balance equal to it is refused.
     [Theory]
     [InlineData(149, false)]
