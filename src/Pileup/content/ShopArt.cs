@@ -20,21 +20,32 @@ public static class ShopArt
     public static readonly Color PreviewSky = new(0.80f, 0.90f, 1f);
     public static readonly Color SheetTop = new(0.55f, 0.78f, 1f), SheetBottom = new(0.34f, 0.56f, 0.95f);
 
-    private static Sprite? _card, _locked, _green, _grey, _ad, _coin, _lock, _play, _sheet, _round, _buddy;
+    // Each painted on first use, once even when levels are built on several threads at the same time.
+    private static readonly Lazy<Sprite> _card = new(() => Pill("Card", 250, 326, 30, CardTop, CardBottom, CardRim, 5));
+    private static readonly Lazy<Sprite> _locked = new(() => Pill("LockedCard", 250, 326, 30, LockedTop, LockedBottom, LockedRim, 5));
+    private static readonly Lazy<Sprite> _green = new(() => Button("BuyPill", BuyGreen));
+    private static readonly Lazy<Sprite> _grey = new(() => Button("CanNotBuyPill", BuyGrey));
+    private static readonly Lazy<Sprite> _ad = new(() => Button("AdPill", BuyAd));
+    private static readonly Lazy<Sprite> _sheet = new(() => Pill("Sheet", 256, 400, 28, SheetTop, SheetBottom, new Color(0.22f, 0.38f, 0.80f), 4, shine: false));
+    private static readonly Lazy<Sprite> _round = new(() => Pill("Round", 96, 96, 48, Color.white, new Color(0.86f, 0.86f, 0.86f), new Color(0.60f, 0.60f, 0.60f), 5));
+    private static readonly Lazy<Sprite> _coin = new(() => Paint("Coin", 64, 64, CoinAt));
+    private static readonly Lazy<Sprite> _lock = new(() => Paint("Padlock", 64, 64, PadlockAt));
+    private static readonly Lazy<Sprite> _play = new(() => Paint("Play", 64, 64, PlayAt));
+    private static readonly Lazy<Sprite> _buddy = new(() => Paint("Buddy", 64, 80, BuddyAt));
 
-    public static Sprite Card => _card ??= Pill("Card", 250, 326, 30, CardTop, CardBottom, CardRim, 5);
-    public static Sprite LockedCard => _locked ??= Pill("LockedCard", 250, 326, 30, LockedTop, LockedBottom, LockedRim, 5);
-    public static Sprite BuyPill => _green ??= Button("BuyPill", BuyGreen);
-    public static Sprite CanNotBuyPill => _grey ??= Button("CanNotBuyPill", BuyGrey);
-    public static Sprite AdPill => _ad ??= Button("AdPill", BuyAd);
-    public static Sprite Sheet => _sheet ??= Pill("Sheet", 256, 400, 28, SheetTop, SheetBottom, new Color(0.22f, 0.38f, 0.80f), 4, shine: false);
+    public static Sprite Card => _card.Value;
+    public static Sprite LockedCard => _locked.Value;
+    public static Sprite BuyPill => _green.Value;
+    public static Sprite CanNotBuyPill => _grey.Value;
+    public static Sprite AdPill => _ad.Value;
+    public static Sprite Sheet => _sheet.Value;
     /// <summary>A round button face in white, tinted by the image's colour.</summary>
-    public static Sprite RoundButton => _round ??= Pill("Round", 96, 96, 48, Color.white, new Color(0.86f, 0.86f, 0.86f), new Color(0.60f, 0.60f, 0.60f), 5);
-    public static Sprite Coin => _coin ??= Paint("Coin", 64, 64, CoinAt);
-    public static Sprite Padlock => _lock ??= Paint("Padlock", 64, 64, PadlockAt);
-    public static Sprite Play => _play ??= Paint("Play", 64, 64, PlayAt);
+    public static Sprite RoundButton => _round.Value;
+    public static Sprite Coin => _coin.Value;
+    public static Sprite Padlock => _lock.Value;
+    public static Sprite Play => _play.Value;
     /// <summary>The shop button's picture: the blue character's head and shoulders with its big eyes.</summary>
-    public static Sprite Buddy => _buddy ??= Paint("Buddy", 64, 80, BuddyAt);
+    public static Sprite Buddy => _buddy.Value;
 
     private static Sprite Button(string name, Color c)
         => Pill(name, 200, 64, 32, Color.Lerp(c, Color.white, 0.25f), c, c * new Color(0.72f, 0.72f, 0.72f), 6);

@@ -40,10 +40,11 @@ public static class Skins
     /// <summary>The queue of the skin-unlock bar: the two skins it offers, in order (shop entries 6 and 8).</summary>
     public static readonly int[] UnlockBarQueue = { 6, 8 };
 
-    private static CharacterApearance[]? _apearances;
+    // Made on first use, once even when tests build levels on several threads at the same time.
+    private static readonly Lazy<CharacterApearance[]> _apearances = new(Build);
 
     /// <summary>The skins' meshes and materials, made once: they are assets shared by every level.</summary>
-    public static CharacterApearance[] Apearances => _apearances ??= Build();
+    public static CharacterApearance[] Apearances => _apearances.Value;
 
     // ---- colours ----
 
