@@ -9,6 +9,7 @@ public static class Program
         ["frames"] = FramesBench.Run,
         ["level5"] = Level5Bench.Run,
         ["levels100"] = HundredLevelsBench.Run,
+        ["cycle"] = CycleScreensBench.Run,
         ["window"] = WindowBench.Run,
         ["ads"] = AdCardBench.Run,
     };
