@@ -108,7 +108,7 @@ public partial class UIManager : Behaviour
         if (PlayerScore != null && player.PScore != _shownScore)
         {
             _shownScore = player.PScore;
-            PlayerScore.text = _shownScore.ToString(CultureInfo.CurrentCulture);
+            PlayerScore.text = CountText.Of(_shownScore);
         }
         if (Shown(SkinsPanel) || Shown(Themepanel) || !Onetime) return;
         PlayerMovement movement = PlayerMovement.insctance;
