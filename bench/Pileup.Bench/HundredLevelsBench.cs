@@ -17,7 +17,8 @@ public static class HundredLevelsBench
         var host = new HeadlessHost();
         host.World.Log.enabled = false;
         host.Catalog = GameScenes.CreateCatalog();
-        int count = host.Catalog.Count;
+        // The catalogue also holds the loader; the levels are numbered from 1.
+        int count = GameScenes.LevelNumbers().Count();
 
         int lastLevel = (Levels - 1) % count + 1;
         long afterFirst = 0;
