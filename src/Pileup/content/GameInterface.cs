@@ -71,8 +71,6 @@ public sealed partial class LevelBuilder
         var hint = GameInterface.Label(hud.transform, "SwipeToMove", _map.Teaches, new Vector2(0.5f, 0.12f), new Vector2(980f, 220f), 44);
         ui.SwipeToMove_Txt = hint.gameObject;
 
-        LevelCycleInterface.Build(ui, root, hud.transform, _templates.transform);
-
         ui.BountyPanel = GameInterface.Panel(root, "BountyPanel", Color.clear, false);
         ui.Bountybtn = GameInterface.Panel(root, "Bountybtn", Color.clear, false);
         ui.BountyContiune = GameInterface.Panel(root, "BountyContiune", Color.clear, false);
@@ -107,6 +105,7 @@ public sealed partial class LevelBuilder
         score.initialPoolSize = 16;
         score.PreLoad();
         ui.Score = score;
+        LevelCycleInterface.Build(ui, root, hud.transform, _templates.transform);
         canvasObject.SetActive(true);
         return ui;
     }

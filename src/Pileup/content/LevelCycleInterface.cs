@@ -11,7 +11,7 @@ namespace Pileup;
 /// </summary>
 public static class LevelCycleInterface
 {
-    public static readonly Color CardColour = new(1f, 1f, 1f, 0.97f);
+    public static readonly Color CardColour = new(1f, 1f, 1f);
     public static readonly Color InkColour = new(0.22f, 0.20f, 0.33f);
     public static readonly Color SoftInkColour = new(0.45f, 0.43f, 0.55f);
     public static readonly Color DimColour = new(0.05f, 0.04f, 0.12f, 0.55f);
@@ -32,7 +32,7 @@ public static class LevelCycleInterface
     public const int BurstCoins = 12;
     public const float CoinFlightSeconds = 0.8f;
 
-    /// <summary>Builds the screens into <paramref name="root"/> (the canvas) and hands them to the level cycle.</summary>
+    /// <summary>Builds the screens into <paramref name="root"/> (the canvas) and hands them to the level cycle; built last, the panels cover everything else.</summary>
     public static void Build(UIManager ui, Transform root, Transform hud, Transform templates)
     {
         BuildStartScreen(ui, root, hud);
