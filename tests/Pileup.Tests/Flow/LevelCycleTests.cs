@@ -150,6 +150,8 @@ public class LevelCycleTests
                 Assert.True(PlayerMovement.insctance.Canmove);
                 Assert.Equal(pile, player.transform.GetChild(0).childCount);
                 Assert.Equal(score, player.PScore);
+                // The figure that fell at the trap is on its feet again.
+                Assert.InRange(player.transform.GetChild(4).Find("Body")!.localEulerAngles.X % 360f, 0f, 0.01f);
                 break;
             case GameOverChoice.ContinueClosedEarly:
                 Assert.True(game.UI.GameOverPanel.activeSelf);
