@@ -9,7 +9,12 @@ public class DeclineChoice : Behaviour
     /// <summary>The marked controls that are switched on now, in the order they came up.</summary>
     public static readonly List<DeclineChoice> Open = new();
 
-    public override void OnEnable() => Open.Add(this);
+    public override void OnEnable()
+    {
+        // Controls of a world that has ended never switch off: they leave the list here.
+        Open.RemoveAll(static c => !Object.IsAlive(c));
+        Open.Add(this);
+    }
 
     public override void OnDisable() => Open.Remove(this);
 }
