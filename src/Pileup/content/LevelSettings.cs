@@ -14,6 +14,14 @@ public static class LevelSettings
     /// <summary>The map's bottom-left cell is one cell in from the origin: a point at the origin reads as "no move".</summary>
     public const float MapOrigin = 10f;
 
+    /// <summary>
+    /// The largest map the game frames and plays: the follow camera only frames a ground area whose
+    /// centre is within 1000 units of the character, and 32 × 192 cells keep every cell within 970
+    /// units of the centre of its ground area; the longest slide, 192 cells, takes under 20 s; and
+    /// such a map builds in well under a second.
+    /// </summary>
+    public const int MaxMapColumns = 32, MaxMapRows = 192;
+
     // ---- layers ----
 
     /// <summary>The character: rays ignore it, so probes that start inside or just above it see the floor.</summary>

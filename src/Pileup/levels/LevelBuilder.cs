@@ -12,21 +12,16 @@ public sealed partial class LevelBuilder
     /// <summary>Where the level files are: next to the game's assembly, as the project copies them.</summary>
     public static string LevelDirectory => Path.Combine(AppContext.BaseDirectory, "levels");
 
-    public static string LevelPath(int level) => Path.Combine(LevelDirectory, $"level{level:00}.txt");
+    public static string LevelPath(int level) => Path.Combine(LevelDirectory, LevelFile.FileNameOf(level));
 
     /// <summary>Reads level <paramref name="level"/>'s file and builds its scene into <paramref name="world"/>.</summary>
-    public static void Build(World world, int level)
-    {
-        LevelFile file = LevelFile.Load(LevelPath(level));
-        if (file.Number != level)
-            throw new LevelFileException(file.FileName, 2, 1, $"number {file.Number} does not match the file's level {level}");
-        Build(world, file);
-    }
+    public static void Build(World world, int level) => Build(world, LevelFile.Load(LevelPath(level)));
 
     public static void Build(World world, LevelFile file)
     {
         world.MakeCurrent();
         new LevelBuilder(file).BuildScene();
+        LevelAudit.Check(file);
     }
 
     private readonly LevelFile _map;
