@@ -8,6 +8,12 @@ public static class SkinShopShowcase
     public static void Build(World world)
     {
         LevelBuilder.Build(world, 1);
-        UIManager.Instance.openskinPanel(true);
+        new GameObject("OpenSkinShop").AddComponent<OpenSkinShop>();
+    }
+
+    /// <summary>Opens the shop on the level's first frame, after the start screen has closed its panels, as a tap would.</summary>
+    private sealed class OpenSkinShop : Behaviour
+    {
+        public override void Start() => UIManager.Instance.openskinPanel(true);
     }
 }

@@ -31,7 +31,6 @@ public static class ShopArt
     private static readonly Lazy<Sprite> _coin = new(() => Paint("Coin", 64, 64, CoinAt));
     private static readonly Lazy<Sprite> _lock = new(() => Paint("Padlock", 64, 64, PadlockAt));
     private static readonly Lazy<Sprite> _play = new(() => Paint("Play", 64, 64, PlayAt));
-    private static readonly Lazy<Sprite> _buddy = new(() => Paint("Buddy", 64, 80, BuddyAt));
 
     public static Sprite Card => _card.Value;
     public static Sprite LockedCard => _locked.Value;
@@ -45,7 +44,6 @@ public static class ShopArt
     public static Sprite Padlock => _lock.Value;
     public static Sprite Play => _play.Value;
     /// <summary>The shop button's picture: the blue character's head and shoulders with its big eyes.</summary>
-    public static Sprite Buddy => _buddy.Value;
 
     private static Sprite Button(string name, Color c)
         => Pill(name, 200, 64, 32, Color.Lerp(c, Color.white, 0.25f), c, c * new Color(0.72f, 0.72f, 0.72f), 6);
@@ -138,24 +136,6 @@ public static class ShopArt
         bool triangle = px > -6f && px < 18f && MathF.Abs(py) < (18f - px) * 0.6f;
         Color c = d > 26f ? Color.white : triangle ? Color.white : new Color(0.20f, 0.22f, 0.30f, 0.85f);
         c.a *= MathUtil.Clamp01(30.5f - d);
-        return c;
-    }
-
-    private static Color BuddyAt(float x, float y)
-    {
-        Color body = LevelSettings.PlayerColour;
-        float d = RoundedBox(x, y + 30f, 64f, 110f, 32f);
-        if (d > 0.5f) return new Color(body.r, body.g, body.b, 0f);
-        Color c = body;
-        for (int side = -1; side <= 1; side += 2)
-        {
-            float ex = x - (32f + 12f * side), ey = y - 48f;
-            float e = (ex * ex) / 64f + (ey * ey) / 100f;
-            if (e < 1f) c = Color.white;
-            float px = ex + 1.5f, py = ey + 2f;
-            if (px * px + py * py < 16f) c = new Color(0.08f, 0.08f, 0.12f);
-        }
-        c.a = MathUtil.Clamp01(0.5f - d);
         return c;
     }
 

@@ -87,7 +87,6 @@ public static class SkinShopInterface
     public static ShopManager Build(Transform canvasRoot, UIManager ui)
     {
         RenderPackManager packs = EnsurePreviews();
-        ui.SkinsBtn = OpenButton(canvasRoot, ui);
 
         GameObject panel = GameInterface.Panel(canvasRoot, "SkinsPanel", new Color(0.05f, 0.08f, 0.20f, 0.6f), false);
         ui.SkinsPanel = panel;
@@ -143,24 +142,6 @@ public static class SkinShopInterface
         adCoin.sprite = ShopArt.Coin;
         coinAd.onClick.AddListener(shop.WatchAdForCoin);
         return shop;
-    }
-
-    /// <summary>The round "Skins" button on the start screen, at the left under the score.</summary>
-    private static GameObject OpenButton(Transform root, UIManager ui)
-    {
-        var holder = new GameObject("SkinsBtn");
-        holder.transform.SetParent(root, false);
-        var rt = holder.AddComponent<RectTransform>();
-        rt.SetAnchors(new Vector2(0.11f, 0.74f), new Vector2(0.11f, 0.74f));
-        rt.sizeDelta = new Vector2(170f, 220f);
-        Button b = RoundButton(holder.transform, "Button", new Vector2(0f, 25f), 150f, new Color(0.55f, 0.40f, 0.98f), "", 10);
-        Image figure = Box(b.transform, "Figure", new Vector2(0f, 4f), new Vector2(78f, 100f));
-        figure.sprite = ShopArt.Buddy;
-        b.onClick.AddListener(() => ui.openskinPanel(true));
-        Text label = GameInterface.Label(holder.transform, "Label", "Skins", new Vector2(0.5f, 0.5f), new Vector2(200f, 60f), 42);
-        label.bold = true;
-        label.rectTransform.anchoredPosition = new Vector2(0f, -80f);
-        return holder;
     }
 
     /// <summary>One skin card; child 0 is its live preview (the skin-unlock panel shows that picture too).</summary>
@@ -315,5 +296,4 @@ public static class SkinShopInterface
 
 public sealed partial class LevelBuilder
 {
-    private ShopManager _skinShop = null!;
 }

@@ -55,10 +55,12 @@ public sealed partial class LevelBuilder
         _normalPointTemplate.AddComponent<NormalPoint>();
 
         _points = new GameObject("Points");
-        BuildInterface();
+        UIManager ui = BuildInterface();
         BuildPlayer();
         new GameObject("GameManager").AddComponent<GameManager>();
-        _skinShop.SetPLayerApearence();
+        // The level cycle wakes last: on creation it dresses the character through the shops, which
+        // need the character and the environment manager in place.
+        ui.gameObject.SetActive(true);
         var pointManager = new GameObject("PointManager").AddComponent<PointManager>();
         var overlap = new GameObject("OverLapBox").AddComponent<OverLapBox>();
         overlap.ObjectLayers = LooseTileMask;

@@ -68,8 +68,8 @@ public class RenderPackTests
         BareInterface().ActiveRenderering(true, true);
     }
 
-    // The previews the level's first frame finds already switched must keep their switch: the
-    // skin panel opened at once, or switched off before the first frame and opened later.
+    // The previews keep the switch the panel gives them: opened on the first frame a tap can reach,
+    // or after being switched off again.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -79,6 +79,7 @@ public class RenderPackTests
         host.Catalog = GameScenes.CreateCatalog();
         host.LoadScene(1);
         UIManager ui = UIManager.Instance;
+        host.RunFrames(1);
         if (switchedOffFirst)
         {
             ui.ActiveRenderering(false, false);

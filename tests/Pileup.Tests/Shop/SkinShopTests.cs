@@ -30,7 +30,7 @@ public class SkinShopTests
         var f = new ShopFixture();
         UIManager ui = UIManager.Instance;
 
-        f.Tap(ui.SkinsBtn!.transform.GetChild(0).GetComponent<Button>()!);
+        f.Tap(ui.SkinsBtn!.GetComponent<Button>()!);
         Assert.True(ui.SkinsPanel!.activeInHierarchy && RenderPackManager.Instance.gameObject.activeSelf);
         f.Host.RunFrames(1);
         f.Tap(f.Element("Sheet/Close"));
