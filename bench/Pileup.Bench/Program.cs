@@ -10,7 +10,9 @@ public static class Program
         ["level5"] = Level5Bench.Run,
         ["pile"] = PileBench.Run,
         ["levels100"] = HundredLevelsBench.Run,
+        ["cycle"] = CycleScreensBench.Run,
         ["window"] = WindowBench.Run,
+        ["skinpanel"] = WindowBench.RunSkinPanel,
         ["ads"] = AdCardBench.Run,
     };
 

@@ -233,8 +233,6 @@ public static class LevelSettings
     /// <summary>Walls in a muted slate violet with a lighter cap: clearly solid, clearly not floor.</summary>
     public static readonly Color WallColour = new(0.52f, 0.50f, 0.68f);
     public static readonly Color WallCapColour = new(0.70f, 0.68f, 0.85f);
-    /// <summary>The victory panel only tints the view a little, so the open chest and the runway stay bright behind the message.</summary>
-    public static readonly Color VictoryPanelColour = new(0f, 0f, 0f, 0.12f);
     /// <summary>Rails in bright steel on dark wooden sleepers, so the track reads against water and floor alike.</summary>
     public static readonly Color RailColour = new(0.88f, 0.90f, 0.95f);
     public static readonly Color SleeperColour = new(0.55f, 0.38f, 0.28f);

@@ -55,8 +55,12 @@ public sealed partial class LevelBuilder
         _normalPointTemplate.AddComponent<NormalPoint>();
 
         _points = new GameObject("Points");
-        BuildInterface();
+        UIManager ui = BuildInterface();
         BuildPlayer();
+        new GameObject("GameManager").AddComponent<GameManager>();
+        // The level cycle wakes last: on creation it dresses the character through the shops, which
+        // need the character and the environment manager in place.
+        ui.gameObject.SetActive(true);
         var pointManager = new GameObject("PointManager").AddComponent<PointManager>();
         var overlap = new GameObject("OverLapBox").AddComponent<OverLapBox>();
         overlap.ObjectLayers = LooseTileMask;
@@ -121,10 +125,15 @@ public sealed partial class LevelBuilder
         var figure = new GameObject("Figure") { layer = PlayerLayer };
         figure.transform.SetParent(_player.transform, false);
         figure.transform.localPosition = Vector3.UnitY;
-        var body = Child(figure, "Body", Mesh.Capsule(1.5f, 5f), _colours.Get(PlayerColour));
+        // The body is the skinned renderer the skins dress; it wears the first skin until the shop dresses it.
+        var body = new GameObject("Body") { layer = PlayerLayer };
+        body.transform.SetParent(figure.transform, false);
         body.transform.localPosition = new Vector3(0f, 2.5f, 0f);
+        var skin = body.AddComponent<SkinnedMeshRenderer>();
+        Skins.Apearances[0].SetApearance(skin);
 
         var manager = _player.AddComponent<PLayerManager>();
+        manager.skin = skin;
         manager.Anim = GameAnimations.Figure(figure);
         manager.PLayerManager_anim = GameAnimations.Turn(turn, body.transform);
 
