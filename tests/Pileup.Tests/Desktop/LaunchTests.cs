@@ -37,6 +37,7 @@ public class CommandLineTests
     [InlineData("--cloud: 'fail' is not one of ok, failcheck, failfetch, incomplete", "--cloud", "fail")]
     [InlineData("Required argument missing for option: '--cloud'", "--cloud")]
     [InlineData("Required argument missing for option: '--remote-config'", "--remote-config")]
+    [InlineData("--url-opener: 'shell' is not one of system, print", "--url-opener", "shell")]
     [InlineData("notifications: Unrecognized command or argument '--level'", "notifications", "--level", "1")]
     [InlineData("prefs: ", "prefs")]
     [InlineData("prefs: ", "prefs", "show")]
@@ -96,6 +97,8 @@ public class CommandLineTests
         { ["--cloud", "failcheck", "--remote-config", "https://config.example/p.json"], o => (o.Cloud.Mode, o.Cloud.RemoteConfigAddress), (CloudMode.FailCheck, "https://config.example/p.json") },
         { ["--cloud", "incomplete"], o => o.Cloud.Mode, CloudMode.Incomplete },
         { ["notifications", "--data-dir", "/tmp/x"], o => (o.Verb?.Words, o.DataDir), ("notifications", "/tmp/x") },
+        { [], o => o.UrlOpener, "system" },
+        { ["--url-opener", "print"], o => o.UrlOpener, "print" },
     };
 
     [Theory]
