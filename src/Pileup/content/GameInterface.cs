@@ -71,12 +71,6 @@ public sealed partial class LevelBuilder
         var hint = GameInterface.Label(hud.transform, "SwipeToMove", _map.Teaches, new Vector2(0.5f, 0.12f), new Vector2(980f, 220f), 44);
         ui.SwipeToMove_Txt = hint.gameObject;
 
-        ui.BountyPanel = GameInterface.Panel(root, "BountyPanel", Color.clear, false);
-        ui.Bountybtn = GameInterface.Panel(root, "Bountybtn", Color.clear, false);
-        ui.BountyContiune = GameInterface.Panel(root, "BountyContiune", Color.clear, false);
-        ui.WatchedAd = GameInterface.Panel(root, "WatchedAd", Color.clear, false);
-        ui.DoneAd_img = GameInterface.Panel(root, "DoneAd_img", Color.clear, false);
-        ui.bountyExtraPoints_txt = GameInterface.Label(ui.BountyPanel.transform, "bountyExtraPoints_txt", "", new Vector2(0.5f, 0.5f), new Vector2(600f, 120f), 80);
 
         var scores = new GameObject("Scores");
         scores.transform.SetParent(root, false);
@@ -105,6 +99,9 @@ public sealed partial class LevelBuilder
         score.initialPoolSize = 16;
         score.PreLoad();
         ui.Score = score;
+        BountyInterface.Build(root, ui);
+        CoinLevelInterface.Build(root, ui);
+        RateInterface.Build(root, ui);
         LevelCycleInterface.Build(ui, root, hud.transform, _templates.transform);
         ui.shopManager = SkinShopInterface.Build(root, ui);
         return ui;

@@ -53,6 +53,14 @@ internal sealed class CycleGame
 
     public void Swipe(Direction d) => Host.Swipe((SwipeDirection)(int)d);
 
+    /// <summary>After the flying coins the skin-unlock panel comes up; its "No thanks" moves on.</summary>
+    public void PassTheSkinUnlockPanel()
+    {
+        Assert.True(Host.RunUntil(() => UI.BountySkin_GO!.activeSelf, 5f), "the coins did not open the skin-unlock panel");
+        Host.RunFrames(1);
+        Tap("NoThanks");
+    }
+
     /// <summary>The active interface object of that name; fails the test when there is none.</summary>
     public static GameObject Shown(string name) => GameObject.Find(name) ?? throw new Xunit.Sdk.XunitException($"'{name}' is not on screen");
 

@@ -42,6 +42,7 @@ public class LevelCycleTests
         game.Host.RunSeconds(CanvasAnimations.VictoryTapOpens);
         game.Tap(CycleGame.Shown("TapToContinue").transform.Find("Label")!.gameObject);
         Assert.Equal($"{paidNow + s}", ui.PlayerTotalCoins_txt.text);
+        game.PassTheSkinUnlockPanel();
         Assert.True(game.Host.RunUntil(() => ui.LoadingPanel!.activeSelf, 5f), "the coins did not move the flow on");
         double loading = game.Time;
         Assert.False(ui.VicPAnel.activeSelf);
@@ -77,6 +78,7 @@ public class LevelCycleTests
             GameObject tap = CycleGame.Shown("TapToContinue").transform.Find("Label")!.gameObject;
             game.Tap(tap);
             game.Tap(tap);
+            game.PassTheSkinUnlockPanel();
         }
         else
         {

@@ -14,6 +14,7 @@ public class PointerPlayWindowTests
     private static readonly (int X, int Y) ClaimButton = (270, 595);
     private static readonly (int X, int Y) AdClose = (486, 54);
     private static readonly (int X, int Y) AnywhereToContinue = (270, 430);
+    private static readonly (int X, int Y) SkinBarNoThanks = (270, 732);
 
     [Fact]
     public void FirstSession_Level1ThroughTheAdToLevel2_AndTheNextLaunchKeepsIt()
@@ -51,6 +52,10 @@ public class PointerPlayWindowTests
 
                 Thread.Sleep(1000);
                 x.Tap(AnywhereToContinue.X, AnywhereToContinue.Y);
+                // After the coins, the skin-unlock bar: its first 10 % is saved as it opens.
+                Assert.True(x.WaitFor(() => Saved(data, "ProgressNumber"), 15), "the skin-unlock bar did not come up");
+                Thread.Sleep(1000);
+                x.Tap(SkinBarNoThanks.X, SkinBarNoThanks.Y);
                 Assert.True(x.WaitFor(() => Int(data, "!") == 2, 30), "level 2 did not open");
                 Assert.Equal(2, Int(data, "PlayerLevel"));
                 // Four times the score for the ad, once more when moving on: the best score is five times it too.
@@ -77,6 +82,20 @@ public class PointerPlayWindowTests
     }
 
     private static bool IsStripOrange(Color c) => c.r > 0.86f && c.g > 0.47f && c.g < 0.75f && c.b < 0.35f;
+
+    /// <summary>Whether the key is saved yet, of any kind.</summary>
+    private static bool Saved(string data, string key)
+    {
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
+            return doc.RootElement.TryGetProperty(key, out _);
+        }
+        catch (Exception e) when (e is IOException or JsonException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>A saved integer, or null while the file or the key does not exist yet.</summary>
     private static int? Int(string data, string key)

@@ -1,0 +1,73 @@
+namespace Pileup;
+
+/// <summary>The level cycle's part in the skin-unlock panel, the bonus levels and the coin-level offer.</summary>
+public partial class UIManager
+{
+    public GameObject? BountySkin_Panel;
+    /// <summary>The coin-level offer, shown instead of the next level on every fifth level.</summary>
+    public GameObject CoinLevePanel = null!;
+    /// <summary>The rating prompt.</summary>
+    public RateUs? RatePanel;
+
+    // One completion for every offer ad of the level, made when first needed.
+    private Action? _loadTheBonusLevel;
+
+    /// <summary>Leaves the skin-unlock panel: to the coin-level offer on every fifth level, else to the next level.</summary>
+    public void SetTheBountyLevel()
+    {
+        if (CurrentLevelIndex % 5 != 0)
+        {
+            LoadNextLevel();
+            return;
+        }
+        CanAnim?.Play("Bountylevel", 0, 0f);
+        CoinLevePanel.SetActive(true);
+        SetShown(BountySkin_GO, false);
+    }
+
+    /// <summary>The end-of-level previews (the two special skins only) and the skin-unlock panel over the victory panel.</summary>
+    public void bountyLevel()
+    {
+        ActiveRenderering(true, true);
+        if (BountySkin_Panel != null) BountySkin_Panel.SetActive(true);
+        VicPAnel.SetActive(false);
+    }
+
+    public void BountyLevel() => CanAnim?.Play("Bountylevel", 0, 0f);
+
+    /// <summary>The coin-level offer's control: a rewarded ad, then a random bonus scene.</summary>
+    public void LoadCoinlevel()
+    {
+        Debug.Log("Try To Load");
+        ZorvaneAdManager.ShowRewardedAd(_loadTheBonusLevel ??= LoadTheBonusLevel);
+    }
+
+    /// <summary>
+    /// A random bonus scene of the list. Entries the game has no scene for are dropped with a log
+    /// line; with none left the offer cannot be kept, and the player goes on to the next level.
+    /// </summary>
+    private void LoadTheBonusLevel()
+    {
+        SceneCatalog scenes = World.Current.Scenes.Catalog;
+        List<int> bonus = BonusSceneList();
+        if (bonus.RemoveAll(i => !scenes.Contains(i)) > 0)
+            Debug.LogError("The bonus scene list names scenes the game does not have; they are left out");
+        if (bonus.Count == 0)
+        {
+            Debug.LogError("There is no bonus scene to open: the player goes on to the next level");
+            LoadNextLevel();
+            return;
+        }
+        OpenABonusScene(bonus);
+    }
+
+    // The environment manager is to keep the bonus scene list (its BounesLvs) and open one of them
+    // (its LoadTheBounesLevel); until it does, the game's own list and the same draw stand in.
+    private static List<int> BonusSceneList() => new(BonusScenes.BuildIndices);
+
+    private static void OpenABonusScene(List<int> bonus)
+    {
+        Debug.Log("try to load 2");
+        SceneManager.LoadScene(bonus[Random.Range(0, bonus.Count)]);
+    }
+}
