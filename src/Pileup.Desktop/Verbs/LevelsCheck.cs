@@ -39,7 +39,8 @@ public static class LevelsCheck
             {
                 failure = $"the game failed while playing: {e.GetType().Name}: {e.Message}";
             }
-            if (failure == null) output.WriteLine($"level {level}: ok, the solution reaches the open chest");
+            if (failure == null)
+                output.WriteLine($"level {level}: ok, the solution {(BonusScenes.Contains(level) ? "drops the pile into the well" : "reaches the open chest")}");
             else
             {
                 failed++;

@@ -31,7 +31,7 @@ public static class GameScenes
         foreach (int n in LevelNumbers())
         {
             int level = n;
-            catalog.Add(level, $"Level {level}", world => LevelBuilder.Build(world, level));
+            catalog.Add(level, BonusScenes.Contains(level) ? $"Bonus level {level}" : $"Level {level}", world => LevelBuilder.Build(world, level));
         }
         return catalog;
     }

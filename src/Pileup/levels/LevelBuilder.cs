@@ -80,7 +80,7 @@ public sealed partial class LevelBuilder
 
         var stacksParent = new GameObject("Stacks");
         var filler = new GameObject("GroundFiller").AddComponent<groundFiller>();
-        filler.Test = BuildTileTemplate();
+        filler.Test = IsBonus ? BuildCoinTemplate() : BuildTileTemplate();
         filler.StackParents = stacksParent;
         filler.ObjectTags = new List<string>(PointTags);
         filler.groundh = FillReachMask;
@@ -90,7 +90,7 @@ public sealed partial class LevelBuilder
         finish.NormalPoint = _normalPointTemplate;
         foreach (Color c in RunwayColours) finish.CreatedColors.Add(_colours.Get(c));
         finish.PointTile = BuildScoreTileTemplate();
-        finish.StartDroping = BuildEntryTemplate();
+        finish.StartDroping = IsBonus ? BuildNoEntryTemplate() : BuildEntryTemplate();
 
         // The designer's passes, in the order a level is laid out before it is saved.
         pointManager.PointFinder();
@@ -100,6 +100,7 @@ public sealed partial class LevelBuilder
         filler.Refille();
 
         finish.finalChest = BuildChestTemplate(filler.CanCollect, finish.Droplines);
+        if (IsBonus) BuildBonusParts(ui);
     }
 
     // ---- the character ----
@@ -181,6 +182,8 @@ public sealed partial class LevelBuilder
             {
                 CellKind k = _map.Cells[c, r];
                 if (!LevelFile.IsWalkable(k) && k != CellKind.Wall) continue;
+                // A coin level's end is the mouth of its well.
+                if (k == CellKind.End && IsBonus) continue;
                 Color colour = !LevelFile.IsTiled(k) ? BareGroundColour : ((c + r) & 1) == 0 ? GroundColour : GroundCheckColour;
                 var g = Child(floor, $"Ground {c},{r}", top, _colours.Get(colour));
                 g.transform.position = CellCentre(c, r) + new Vector3(0f, GroundCentreY, 0f);
@@ -212,6 +215,7 @@ public sealed partial class LevelBuilder
                     case CellKind.Portal: PortalCell(at, _map.PortalDigits[c, r]); break;
                     case CellKind.Hazard: Trigger("Hazard", "GameOver", at, new Vector3(8f, TriggerHeight, 8f), HazardColour); break;
                     case CellKind.Wall: Wall(at); break;
+                    case CellKind.End when IsBonus: BonusWell(at); break;
                     case CellKind.End: EndCell(at); break;
                 }
             }

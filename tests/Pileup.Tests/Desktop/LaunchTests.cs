@@ -165,7 +165,7 @@ public class VerbTests
 
     [Theory]
     [InlineData(1, "NoSuchCommand", "the commands are")]
-    [InlineData(99, "FindPoints", "no level 99")]
+    [InlineData(150, "FindPoints", "no level 150")]
     public void Edit_UnknownCommandOrLevel_ExitsWith2AndSaysWhy(int level, string command, string expected)
     {
         var error = new StringWriter();
