@@ -14,6 +14,7 @@ public static class Program
         ["window"] = WindowBench.Run,
         ["skinpanel"] = WindowBench.RunSkinPanel,
         ["ads"] = AdCardBench.Run,
+        ["panels"] = PanelsBench.Run,
     };
 
     public static int Main(string[] args)
