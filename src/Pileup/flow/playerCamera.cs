@@ -30,10 +30,11 @@ public class playerCamera : Behaviour
     public override void Start()
     {
         Vector3 p = PLayerManager.instance.transform.position;
-        transform.position = new Vector3(p.X, 0f, p.Z);
-        CameraMovemnt(1f);
         foreach (GameObject box in OverLapBox.Instance.Boxes) GroundsCenters.Add(box.transform);
-        ClosestGround();
+        // The view opens where the collecting view comes to rest (centred on the character's ground
+        // area, level with the character), so the first frame does not slide sideways into place.
+        transform.position = new Vector3(ClosestGround(), 0f, p.Z);
+        CameraMovemnt(1f);
     }
 
     public override void FixedUpdate() => CameraMovemnt(0.025f);

@@ -1,4 +1,5 @@
 using Pileup;
+using Pileup.Platform.Headless;
 using Pileup.Tests.Gameplay;
 
 namespace Pileup.Tests.Services;
@@ -105,5 +106,25 @@ public class CameraTests
         for (int i = 0; i < 10; i++) cam.CollectingStack(true);
         for (int i = 0; i < 4; i++) cam.CollectingStack(false);
         Assert.Equal(before + 3f, Vector3.Distance(child.position, f.Position), 3);
+    }
+
+    public static TheoryData<int> Levels => new() { 1, 2, 3, 4, 5 };
+
+    // Nothing moves before the first swipe: the character must stay where the first frame showed it.
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Start_OpensTheViewWhereItRests(int level)
+    {
+        var host = new HeadlessHost();
+        host.Catalog = GameScenes.CreateCatalog();
+        host.LoadScene(level);
+        host.RunFrames(1);
+        Camera cam = playerCamera.inctance.Cam;
+        Vector3 player = PLayerManager.instance.transform.position;
+        Vector3 first = cam.WorldToScreenPoint(player);
+        host.RunSeconds(1f);
+        Vector3 rested = cam.WorldToScreenPoint(player);
+        Assert.True(Vector2.Distance(new Vector2(first.X, first.Y), new Vector2(rested.X, rested.Y)) < 2f,
+            $"the character moved on the screen from {first} to {rested} with no swipe");
     }
 }
