@@ -248,9 +248,23 @@ public static class LevelSettings
     public static readonly Color GoldColour = new(1f, 0.80f, 0.25f);
     public static readonly Color EndColour = new(0.20f, 0.75f, 0.35f);
 
-    /// <summary>Interface text gets a soft navy drop shadow: white numbers stay readable over the light floor.</summary>
-    public static readonly Color TextShadowColour = new(0.10f, 0.16f, 0.32f, 0.7f);
-    public static readonly Vector2 TextShadowOffset = new(3f, -4f);
+    /// <summary>The score pop-up: a bold gold "+1" in a box that fits it, so pop-ups kept apart look apart.</summary>
+    public const int ScorePopFontSize = 64;
+    public static readonly Vector2 ScorePopSize = new(100f, 72f);
+    public static readonly Color ScorePopColour = new(1f, 0.85f, 0.3f);
+
+    /// <summary>A pop-up rises 240 interface units in 0.7 s: at ten tiles a second three side by side keep every "+1" clear.</summary>
+    public const float ScorePopSeconds = 0.7f, ScorePopRise = 240f;
+
+    /// <summary>A pop-up starts with its middle this far over the figure's head, in interface units: just clear of the head.</summary>
+    public const float ScorePopLift = 50f;
+
+    /// <summary>The figure's height over its origin: the capsule is five units tall.</summary>
+    public const float FigureHeight = 5f;
+
+    /// <summary>The interface's own words are bold white in a dark navy rim all round: readable on water, floor, tiles and sky alike.</summary>
+    public static readonly Color TextOutlineColour = new(0.07f, 0.11f, 0.26f, 0.95f);
+    public static readonly Vector2 TextOutlineDistance = new(5f, -5f);
 
     // ---- tags ----
 

@@ -1,0 +1,60 @@
+using Pileup;
+
+namespace Pileup.Tests.Levels;
+
+/// <summary>What a level shows on its 540 × 960 screen.</summary>
+[Collection("GameScenes")]
+public class LevelScreenTests
+{
+    /// <summary>A label's box on the screen as drawn now, its own bounce included.</summary>
+    private static (Vector2 Centre, Vector2 Size) ScreenBox(Text label)
+    {
+        Vector3 scale = label.transform.lossyScale;
+        Vector2 size = label.rectTransform.rect.size;
+        return (new Vector2(label.transform.position.X, label.transform.position.Y), new Vector2(size.X * scale.X, size.Y * scale.Y));
+    }
+
+    // Level 1's first two swipes collect six tiles in about half a second.
+    [Fact]
+    public void ScorePops_InQuickSuccession_StartOverTheCharactersHeadAndNeverCoverOneAnother()
+    {
+        var host = new HeadlessHost(screenWidth: 540, screenHeight: 960);
+        SolutionRunner.Open(host, 1);
+        Camera cam = playerCamera.inctance.Cam;
+        Transform figure = PLayerManager.instance.transform.GetChild(4);
+        var seen = new HashSet<Text>();
+        var faults = new List<string>();
+        int most = 0;
+        host.AfterFrame = () =>
+        {
+            List<Text> shown = host.World.AllObjects()
+                .Where(o => o.activeInHierarchy && o.GetComponent<ScoreAnim>() != null)
+                .Select(o => o.GetComponentInChildren<Text>()!).ToList();
+            most = Math.Max(most, shown.Count);
+            Vector3 head = cam.WorldToScreenPoint(figure.position + new Vector3(0f, LevelSettings.FigureHeight, 0f));
+            foreach (Text t in shown)
+            {
+                if (!seen.Add(t)) continue;
+                // Measured in pop-ups: its box when at rest.
+                Vector2 size = LevelSettings.ScorePopSize * t.transform.parent.lossyScale.X;
+                float up = t.transform.position.Y - head.Y, aside = MathF.Abs(t.transform.position.X - head.X);
+                if (up < 0f || up > 2f * size.Y || aside > 3f * size.X)
+                    faults.Add($"a pop-up started {aside:0} px beside and {up:0} px above the character's head");
+            }
+            for (int i = 0; i < shown.Count; i++)
+                for (int j = i + 1; j < shown.Count; j++)
+                {
+                    var (a, sa) = ScreenBox(shown[i]);
+                    var (b, sb) = ScreenBox(shown[j]);
+                    Vector2 overlap = (sa + sb) / 2f - Vector2.Abs(a - b);
+                    if (overlap.X > 0.5f && overlap.Y > 0.5f) faults.Add($"two pop-ups cover each other at {a} and {b}");
+                }
+        };
+        host.Swipe(SwipeDirection.Right);
+        host.RunSeconds(1f);
+        host.Swipe(SwipeDirection.Up);
+        host.RunSeconds(1f);
+        Assert.True(most >= 3, $"at most {most} pop-ups showed at once: the case is not met");
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(5)));
+    }
+}
