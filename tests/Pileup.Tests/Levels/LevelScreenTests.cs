@@ -2,7 +2,7 @@ using Pileup;
 
 namespace Pileup.Tests.Levels;
 
-/// <summary>What a level shows on its 540 × 960 screen.</summary>
+/// <summary>What a level shows on its 540 × 960 screen: the score pop-ups, the finish, the board's fit.</summary>
 [Collection("GameScenes")]
 public class LevelScreenTests
 {
@@ -56,5 +56,34 @@ public class LevelScreenTests
         host.RunSeconds(1f);
         Assert.True(most >= 3, $"at most {most} pop-ups showed at once: the case is not met");
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(5)));
+    }
+
+    public static TheoryData<int> Levels => new() { 1, 2, 3, 4, 5 };
+
+    // The pile stands up as a column under the character, on the last score tile; the figure ends on
+    // the column's top, and nothing see-through is left standing near it.
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Finish_FigureStandsOnTopOfItsColumnOnTheLastScoreTile(int level)
+    {
+        var host = new HeadlessHost();
+        Assert.Null(SolutionRunner.Play(host, level));
+        host.RunSeconds(2f);
+        Transform figure = PLayerManager.instance.transform.GetChild(4);
+        List<Vector3> column = GameObject.FindGameObjectsWithTag("Stack")
+            .Where(t => t.transform.parent == null && t.transform.position.Y >= 1.5f).Select(t => t.transform.position).ToList();
+        Assert.NotEmpty(column);
+        Vector3 top = column.MaxBy(p => p.Y);
+        Assert.All(column, p => Assert.Equal((top.X, top.Z), (p.X, p.Z)));
+        Vector3 lastTile = host.World.AllObjects().Where(o => o.name.StartsWith("ScoreTile")).Select(o => o.transform.position).MaxBy(p => p.Z);
+        Assert.Equal((lastTile.X, lastTile.Z), (top.X, top.Z));
+        Assert.Equal(top + Vector3.UnitY, figure.position);
+
+        for (int i = 0; i < host.World.Rendering.renderers.Count; i++)
+        {
+            Renderer r = host.World.Rendering.renderers[i];
+            if (!r.enabled || !r.gameObject.activeInHierarchy || r.sharedMaterial is not { transparent: true } || r.bounds.size.Y < 1f) continue;
+            Assert.True(Vector3.Distance(r.bounds.center, top) > 20f, $"'{r.gameObject.name}' stands see-through beside the column");
+        }
     }
 }
