@@ -137,6 +137,9 @@ public static class LevelSettings
     /// <summary>The entry piece's z scale: the first score tile is set back this far from the end of the maze.</summary>
     public const float EntryLength = 50f;
 
+    /// <summary>The entry piece is a walkway as wide as a cell, from the end of the maze to the runway.</summary>
+    public const float EntryWidth = 9f;
+
     /// <summary>A score tile: 48 long on the runway and 30 wide (it is turned −90° about y, so x runs along z).</summary>
     public static readonly Vector3 ScoreTileSize = new(48f, 1f, 30f);
 
@@ -201,8 +204,17 @@ public static class LevelSettings
     /// <summary>The camera looks 2° above the rig, so the character sits in the lower third and the stretch ahead fills the screen.</summary>
     public const float CameraLookAhead = -2f;
 
-    /// <summary>Narrow view from far back: seven columns across at 560–610 units, so a character at the side of a wide area stays in view; the long lens keeps tiles one size near and far.</summary>
+    /// <summary>Narrow view from far back: the long lens keeps tiles one size near and far. Boards too wide for it get a wider view from the builder.</summary>
     public const float CameraFieldOfView = 12.5f;
+
+    /// <summary>The widest view a level may take to fit its board: wider, and a tile gets too small to read on a phone.</summary>
+    public const float MaxCameraFieldOfView = 20f;
+
+    /// <summary>The view the levels are framed for: the portrait window, 540 × 960.</summary>
+    public const float ViewAspect = 540f / 960f;
+
+    /// <summary>Water kept free on each side of the board, as a share of the view's width: the board never touches an edge.</summary>
+    public const float BoardMargin = 0.05f;
 
     // ---- sound ----
 

@@ -83,18 +83,20 @@ public class playerCamera : Behaviour
         return s.X > s.Z ? s.X : s.Z;
     }
 
-    private Transform? NearestGround()
+    private Transform? NearestGround() => NearestOf(GroundsCenters, PLayerManager.instance.transform.position);
+
+    /// <summary>The centre nearest to <paramref name="p"/>, first of equals, none 1000 units or farther away.</summary>
+    public static Transform? NearestOf(List<Transform> centres, Vector3 p)
     {
-        Vector3 p = PLayerManager.instance.transform.position;
         float bestDistance = 1000f;
         Transform? best = null;
-        for (int i = 0; i < GroundsCenters.Count; i++)
+        for (int i = 0; i < centres.Count; i++)
         {
-            float d = Vector3.Distance(GroundsCenters[i].position, p);
+            float d = Vector3.Distance(centres[i].position, p);
             if (d < bestDistance)
             {
                 bestDistance = d;
-                best = GroundsCenters[i];
+                best = centres[i];
             }
         }
         return best;

@@ -47,6 +47,7 @@ public sealed partial class LevelBuilder
     private readonly List<GameObject> _connectors = new();
     private readonly List<GameObject> _regions = new();
     private GameObject _endOfMap = null!;
+    private int _scoreTiles;
 
     private void BuildScene()
     {
@@ -100,6 +101,7 @@ public sealed partial class LevelBuilder
         filler.Refille();
 
         finish.finalChest = BuildChestTemplate(filler.CanCollect, finish.Droplines);
+        BoardFit.Frame(_map, _regions, playerCamera.inctance, _scoreTiles);
     }
 
     // ---- the character ----
@@ -510,11 +512,13 @@ public sealed partial class LevelBuilder
         var entry = new GameObject("StartDroping");
         entry.transform.SetParent(_templates.transform, false);
         entry.transform.localScale = new Vector3(1f, 1f, EntryLength);
-        // The piece reaches from the end of the maze to the first score tile: its pivot sits 50 in, at its far end.
-        var slab = Child(entry, "Slab", Mesh.Box(new Vector3(ScoreTileSize.Z - 1f, 1f, 1f)), _colours.Get(GroundColour));
-        slab.transform.localPosition = new Vector3(0f, 1f - 0.5f, -0.5f);
-        Child(entry, "Side", Mesh.Box(new Vector3(ScoreTileSize.Z - 1.4f, GroundSideDepth, 1f)), _colours.Get(GroundSideColour))
-            .transform.localPosition = new Vector3(0f, -GroundSideDepth / 2f, -0.5f);
+        // A walkway from the far edge of the maze's last cell to the first score tile (its pivot sits
+        // 50 in, at its far end): as wide as a cell, so the finish never widens the board.
+        float length = 1f - Cell / 2f / EntryLength;
+        var slab = Child(entry, "Slab", Mesh.Box(new Vector3(EntryWidth, 1f, length)), _colours.Get(GroundColour));
+        slab.transform.localPosition = new Vector3(0f, 1f - 0.5f, -length / 2f);
+        Child(entry, "Side", Mesh.Box(new Vector3(EntryWidth - 0.4f, GroundSideDepth, length)), _colours.Get(GroundSideColour))
+            .transform.localPosition = new Vector3(0f, -GroundSideDepth / 2f, -length / 2f);
         return entry;
     }
 
@@ -530,6 +534,7 @@ public sealed partial class LevelBuilder
         foreach (Transform d in droplines) need += d.localScale.Z;
         int surplus = tiles - (int)(need / 10f);
         int remainder = surplus - 5 * (surplus / 5);
+        _scoreTiles = surplus / 5;
         var chest = new GameObject("Chest");
         chest.transform.SetParent(_templates.transform, false);
         chest.transform.localScale = new Vector3(1f, 1f, ChestSpan);

@@ -86,4 +86,34 @@ public class LevelScreenTests
             Assert.True(Vector3.Distance(r.bounds.center, top) > 20f, $"'{r.gameObject.name}' stands see-through beside the column");
         }
     }
+
+    private const string Header = "name: Wide\nnumber: 7\nteaches: t\nsolution: R\nmap:\n";
+
+    // A straight board with the end in a given column: five columns fit the usual view, seven need
+    // a wider one; sixteen are too wide for any view a phone can read, and nine with the end at a
+    // side leave the board behind the runway reaching out of the end view.
+    [Theory]
+    [InlineData(5, 2, null)]
+    [InlineData(7, 3, null)]
+    [InlineData(16, 8, "does not fit the portrait view")]
+    [InlineData(9, 0, "end view")]
+    public void Build_BoardWidth_IsFramedWithAMarginOrRefused(int columns, int end, string? refusal)
+    {
+        string Line(char at, char rest) => new string(rest, end) + at + new string(rest, columns - end - 1);
+        string map = Line('E', '.') + "\n" + Line('-', '.') + "\nP" + new string('-', columns - 1);
+        LevelFile file = LevelFile.Parse("level07.txt", Header + map);
+        var host = new HeadlessHost(screenWidth: 540, screenHeight: 960);
+        if (refusal != null)
+        {
+            var e = Assert.Throws<LevelFileException>(() => LevelBuilder.Build(host.World, file));
+            Assert.StartsWith("level07.txt:", e.Message);
+            Assert.Contains(refusal, e.Message);
+            return;
+        }
+        LevelBuilder.Build(host.World, file);
+        host.RunFrames(1);
+        Camera cam = playerCamera.inctance.Cam;
+        Assert.InRange(cam.fieldOfView, LevelSettings.CameraFieldOfView, LevelSettings.MaxCameraFieldOfView);
+        Assert.True(BoardFit.SideGap(cam, BoardFit.Board(file)) >= LevelSettings.BoardMargin * 0.99f);
+    }
 }
