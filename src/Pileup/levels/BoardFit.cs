@@ -8,8 +8,9 @@ namespace Pileup;
 /// depends on where the character is. The builder frames each level for every place the character
 /// can come to rest: it sets the camera's sideways offset so the board sits in the middle of the
 /// range the view moves over, and widens the view (never below the usual one) until the whole
-/// board shows with a margin on both sides. A board that needs more than the widest view allowed
-/// is a broken level.
+/// board shows with a margin on both sides; the end view, on the runway, must keep the board
+/// behind it off the sides as well. A board that needs more than the widest view allowed is a
+/// broken level.
 /// </summary>
 public static class BoardFit
 {

@@ -525,8 +525,9 @@ public sealed partial class LevelBuilder
     /// <summary>
     /// The chest on its dais, with the finish trigger ("DropAll") on the way to the stopping point 25
     /// units in front of it: the character stops at the trigger, on the last score tile's centre,
-    /// and its column stands there. That point's height follows the level's surplus (half a unit per tile left over
-    /// after whole score tiles), so the trigger and the dais are made for this level's numbers.
+    /// and its column stands there. That point's height follows the level's surplus (half a unit
+    /// per tile left over after whole score tiles), so the trigger and the dais are made for this
+    /// level's numbers.
     /// </summary>
     private GameObject BuildChestTemplate(int tiles, List<Transform> droplines)
     {
