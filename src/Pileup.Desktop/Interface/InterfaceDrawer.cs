@@ -383,10 +383,16 @@ public static class InterfaceDrawer
                 var s = (sbyte*)p;
                 if (text.outline && oc.a > 0f)
                 {
+                    // Eight copies round the letters: the four corners and the four sides, so the rim closes.
+                    float r = MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
                     Raylib.DrawTextEx(font, s, pos + new Vector2(d.X, -d.Y), size, Spacing, outline);
                     Raylib.DrawTextEx(font, s, pos + new Vector2(-d.X, -d.Y), size, Spacing, outline);
                     Raylib.DrawTextEx(font, s, pos + new Vector2(d.X, d.Y), size, Spacing, outline);
                     Raylib.DrawTextEx(font, s, pos + new Vector2(-d.X, d.Y), size, Spacing, outline);
+                    Raylib.DrawTextEx(font, s, pos + new Vector2(r, 0f), size, Spacing, outline);
+                    Raylib.DrawTextEx(font, s, pos + new Vector2(-r, 0f), size, Spacing, outline);
+                    Raylib.DrawTextEx(font, s, pos + new Vector2(0f, r), size, Spacing, outline);
+                    Raylib.DrawTextEx(font, s, pos + new Vector2(0f, -r), size, Spacing, outline);
                 }
                 Raylib.DrawTextEx(font, s, pos, size, Spacing, main);
             }

@@ -173,7 +173,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Raylib stores matrices the other way round from System.Numerics.</summary>
     private static Matrix4x4 Gl(Matrix4x4 m) => Matrix4x4.Transpose(m);
 
-    private static void BeginView(Matrix4x4 view, Matrix4x4 projection)
+    internal static void BeginView(Matrix4x4 view, Matrix4x4 projection)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -191,7 +191,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private const int CullFront = 0, CullBack = 1;
 
-    private static void EndView()
+    internal static void EndView()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);

@@ -103,15 +103,22 @@ public static class GameAnimations
         return a;
     }
 
-    /// <summary>The score pop-up rises and fades, then switches itself off to go back to its pool.</summary>
-    public static Animation ScorePop(GameObject pop)
+    /// <summary>
+    /// The score pop-up: its label pops in, rises at a steady speed (so pop-ups that start apart stay
+    /// apart) and fades, then the pop-up switches itself off to go back to its pool.
+    /// </summary>
+    public static Animation ScorePop(GameObject pop, string labelPath)
     {
         var a = pop.AddComponent<Animation>();
         a.playAutomatically = false;
+        float life = LevelSettings.ScorePopSeconds;
+        var popIn = new AnimationCurve(new Keyframe(0f, 0.6f), new Keyframe(0.08f, 1.15f), new Keyframe(0.16f, 1f));
         AnimationClip clip = Clip("score pop",
-            ("", AnimatedProperty.AnchoredPositionY, AnimationCurve.EaseInOut(0f, 0f, 0.7f, 160f)),
-            ("", AnimatedProperty.ColorA, AnimationCurve.Linear(0.3f, 1f, 0.7f, 0f)));
-        clip.AddEvent(0.7f, nameof(ScoreAnim.Deactive));
+            (labelPath, AnimatedProperty.AnchoredPositionY, AnimationCurve.Linear(0f, 0f, life, LevelSettings.ScorePopRise)),
+            (labelPath, AnimatedProperty.LocalScaleX, popIn),
+            (labelPath, AnimatedProperty.LocalScaleY, popIn),
+            (labelPath, AnimatedProperty.ColorA, AnimationCurve.Linear(life * 0.5f, 1f, life, 0f)));
+        clip.AddEvent(life, nameof(ScoreAnim.Deactive));
         a.clip = clip;
         return a;
     }

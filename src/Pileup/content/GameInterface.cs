@@ -12,9 +12,6 @@ public static class GameInterface
         t.text = text;
         t.fontSize = 60;
         t.alignment = TextAnchor.MiddleCenter;
-        t.outline = true;
-        t.outlineColor = LevelSettings.TextShadowColour;
-        t.outlineDistance = LevelSettings.TextShadowOffset;
         return t;
     }
 
@@ -26,9 +23,10 @@ public static class GameInterface
         t.text = text;
         t.fontSize = fontSize;
         t.alignment = TextAnchor.MiddleCenter;
+        t.bold = true;
         t.outline = true;
-        t.outlineColor = LevelSettings.TextShadowColour;
-        t.outlineDistance = LevelSettings.TextShadowOffset;
+        t.outlineColor = LevelSettings.TextOutlineColour;
+        t.outlineDistance = LevelSettings.TextOutlineDistance;
         RectTransform rt = t.rectTransform;
         rt.SetAnchors(anchor, anchor);
         rt.sizeDelta = size;
@@ -78,22 +76,28 @@ public sealed partial class LevelBuilder
         ui.scoresParent = scores.transform;
         var spawn = new GameObject("Spawpoint");
         spawn.transform.SetParent(scores.transform, false);
+        spawn.AddComponent<ScoreSpawnPoint>();
         ui.Spawpoint = spawn.transform;
 
+        // The pop-up's root stands at its spawn spot; its label rises inside it and fades.
         var pop = new GameObject("ScorePop");
         pop.transform.SetParent(_templates.transform, false);
-        var text = pop.AddComponent<Text>();
+        pop.AddComponent<RectTransform>().sizeDelta = LevelSettings.ScorePopSize;
+        var label = new GameObject("Label");
+        label.transform.SetParent(pop.transform, false);
+        var text = label.AddComponent<Text>();
         text.text = "+1";
-        text.fontSize = 70;
-        text.color = new Color(1f, 0.85f, 0.3f);
+        text.fontSize = LevelSettings.ScorePopFontSize;
+        text.bold = true;
+        text.alignment = TextAnchor.MiddleCenter;
+        text.color = LevelSettings.ScorePopColour;
         text.outline = true;
-        text.outlineColor = LevelSettings.TextShadowColour;
-        text.outlineDistance = LevelSettings.TextShadowOffset;
-        // The pop-ups rise from just above the character (in the lower half) and fade before the level's name.
-        text.rectTransform.SetAnchors(new Vector2(0.5f, 0.55f), new Vector2(0.5f, 0.55f));
-        text.rectTransform.sizeDelta = new Vector2(200f, 100f);
+        text.outlineColor = LevelSettings.TextOutlineColour;
+        text.outlineDistance = LevelSettings.TextOutlineDistance;
+        text.rectTransform.sizeDelta = LevelSettings.ScorePopSize;
         var score = pop.AddComponent<ScoreAnim>();
-        score.Anim = GameAnimations.ScorePop(pop);
+        score.Label = text.rectTransform;
+        score.Anim = GameAnimations.ScorePop(pop, label.name);
         // A pop-up lasts 0.7 s and a fast slide collects many tiles in that time: the copies are made
         // with the level, so that collecting does not grow the pool one copy at a time.
         score.initialPoolSize = 16;

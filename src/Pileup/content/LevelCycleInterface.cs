@@ -267,7 +267,8 @@ public static class LevelCycleInterface
         back.cornerRadius = 46f;
         back.raycastTarget = false;
         icon = CoinIcon(pill, "Coin", new Vector2(-74f, 0f), 80f);
-        text = Label(pill, "Text", "0", new Vector2(0.5f, 0.5f), new Vector2(36f, 0f), new Vector2(150f, 92f), 52, Color.white, bold: true);
+        // Rimmed like the rest of the HUD: the pill is see-through and may lie over the light finish.
+        text = Label(pill, "Text", "0", new Vector2(0.5f, 0.5f), new Vector2(36f, 0f), new Vector2(150f, 92f), 52, Color.white, bold: true, outline: true);
         return pill.gameObject;
     }
 
@@ -278,7 +279,7 @@ public static class LevelCycleInterface
         rim.color = new Color(0.90f, 0.62f, 0.10f);
         Box(rim.transform, "Face", Vector2.Zero, new Vector2(size * 0.82f, size * 0.82f), CoinColour, size * 0.41f);
         Box(rim.transform, "Inner", Vector2.Zero, new Vector2(size * 0.5f, size * 0.5f), CoinFaceColour, size * 0.25f);
-        Box(rim.transform, "Shine", new Vector2(-size * 0.16f, size * 0.16f), new Vector2(size * 0.16f, size * 0.16f), new Color(1f, 1f, 1f, 0.85f), size * 0.08f);
+        Box(rim.transform, "Shine", new Vector2(-size * 0.16f, size * 0.16f), new Vector2(size * 0.16f, size * 0.16f), new Color(1f, 0.97f, 0.8f, 0.85f), size * 0.08f);
         return rim.gameObject;
     }
 
@@ -345,8 +346,8 @@ public static class LevelCycleInterface
         if (outline)
         {
             t.outline = true;
-            t.outlineColor = TextShadowColour;
-            t.outlineDistance = TextShadowOffset;
+            t.outlineColor = TextOutlineColour;
+            t.outlineDistance = TextOutlineDistance;
         }
         return t;
     }

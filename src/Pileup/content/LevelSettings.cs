@@ -145,11 +145,39 @@ public static class LevelSettings
     /// <summary>The entry piece's z scale: the first score tile is set back this far from the end of the maze.</summary>
     public const float EntryLength = 50f;
 
+    /// <summary>The entry piece is a walkway as wide as a cell, from the end of the maze to the runway.</summary>
+    public const float EntryWidth = 9f;
+
     /// <summary>A score tile: 48 long on the runway and 30 wide (it is turned −90° about y, so x runs along z).</summary>
     public static readonly Vector3 ScoreTileSize = new(48f, 1f, 30f);
 
-    /// <summary>The chest's uniform scale; its z scale sets where the chest and its stopping point go.</summary>
+    /// <summary>How deep a score tile's slab reaches under the runway's top: the dais under the chest goes as deep.</summary>
+    public const float ScoreTileDepth = 5f;
+
+    /// <summary>A score tile's label lies this far before the tile's centre, where the column cannot cover it.</summary>
+    public const float ScoreLabelSetback = 13f;
+
+    /// <summary>The chest model's size: 12 wide, a reward that reads at a glance beside a 30-wide runway.</summary>
     public const float ChestScale = 12f;
+
+    /// <summary>
+    /// The chest's z scale, which places the chest and its stopping point: the chest comes half of it
+    /// and 25 past the last score tile's centre, where the column stands, so a tall column hides
+    /// little of it.
+    /// </summary>
+    public const float ChestSpan = 20f;
+
+    /// <summary>The figure's hop onto its column at the finish: a quarter second, a few units over the top.</summary>
+    public const float FinishHopSeconds = 0.25f, FinishHopHeight = 3f;
+
+    /// <summary>The chest stands on a dais of warm sand, reaching from the runway's end to behind the chest.</summary>
+    public static readonly Color DaisColour = new(0.97f, 0.86f, 0.58f);
+
+    /// <summary>The open chest's gold sparks: a burst and a short fountain, small and bright, falling back within a second.</summary>
+    public const float ChestSparkSeconds = 1.2f, ChestSparkRate = 40f, ChestSparkLifetime = 0.9f;
+    public const int ChestSparkBurst = 30;
+    public const float ChestSparkSpeed = 30f, ChestSparkSize = 1.4f, ChestSparkGravity = 3f;
+    public static readonly Color ChestSparkColour = new(1f, 0.85f, 0.35f, 0.9f);
 
     /// <summary>The runway's multiplier colours, cool to hot, one per colour index 0–10.</summary>
     public static readonly Color[] RunwayColours =
@@ -164,8 +192,19 @@ public static class LevelSettings
     /// <summary>Rig angles in play: looking down at 48° from behind, steep enough to see the maze ahead, low enough that a pile's sides show.</summary>
     public static readonly Vector3 CameraAngleCollection = new(48f, 0f, 0f);
 
-    /// <summary>Rig angles at the end: lower and turned a little, so the stood-up column reads against the runway and the chest.</summary>
-    public static readonly Vector3 CameraAngleEndLevel = new(32f, 18f, 0f);
+    /// <summary>
+    /// Rig angles at the end: lower than in play, so the column with the figure on top stands up
+    /// against the chest and the runway behind shows, and straight along the runway, so it leads in
+    /// from the bottom edge instead of running out of a side. (The rig turns its angles one by one
+    /// within 0–360, so a turn to the left would swing it round through 180.)
+    /// </summary>
+    public static readonly Vector3 CameraAngleEndLevel = new(30f, 0f, 0f);
+
+    /// <summary>
+    /// The near plane far in front of the camera (nothing it shows is nearer than 400 units): depth
+    /// stays fine enough at the board that the chest's bands and the tiles' rims do not flicker.
+    /// </summary>
+    public const float CameraNearClip = 100f;
 
     /// <summary>The camera's place behind the rig, along the rig's local z, before any pull-back.</summary>
     public static readonly Vector3 CameraOffset = new(0f, 0f, -560f);
@@ -173,8 +212,17 @@ public static class LevelSettings
     /// <summary>The camera looks 2° above the rig, so the character sits in the lower third and the stretch ahead fills the screen.</summary>
     public const float CameraLookAhead = -2f;
 
-    /// <summary>Narrow view from far back: seven columns across at 560–610 units, so a character at the side of a wide area stays in view; the long lens keeps tiles one size near and far.</summary>
+    /// <summary>Narrow view from far back: the long lens keeps tiles one size near and far. Boards too wide for it get a wider view from the builder.</summary>
     public const float CameraFieldOfView = 12.5f;
+
+    /// <summary>The widest view a level may take to fit its board: wider, and a tile gets too small to read on a phone.</summary>
+    public const float MaxCameraFieldOfView = 20f;
+
+    /// <summary>The view the levels are framed for: the portrait window, 540 × 960.</summary>
+    public const float ViewAspect = 540f / 960f;
+
+    /// <summary>Water kept free on each side of the board, as a share of the view's width: the board never touches an edge.</summary>
+    public const float BoardMargin = 0.05f;
 
     // ---- sound ----
 
@@ -254,9 +302,23 @@ public static class LevelSettings
     public static readonly Color GoldColour = new(1f, 0.80f, 0.25f);
     public static readonly Color EndColour = new(0.20f, 0.75f, 0.35f);
 
-    /// <summary>Interface text gets a soft navy drop shadow: white numbers stay readable over the light floor.</summary>
-    public static readonly Color TextShadowColour = new(0.10f, 0.16f, 0.32f, 0.7f);
-    public static readonly Vector2 TextShadowOffset = new(3f, -4f);
+    /// <summary>The score pop-up: a bold gold "+1" in a box that fits it, so pop-ups kept apart look apart.</summary>
+    public const int ScorePopFontSize = 64;
+    public static readonly Vector2 ScorePopSize = new(100f, 72f);
+    public static readonly Color ScorePopColour = new(1f, 0.85f, 0.3f);
+
+    /// <summary>A pop-up rises 240 interface units in 0.7 s: at ten tiles a second three side by side keep every "+1" clear.</summary>
+    public const float ScorePopSeconds = 0.7f, ScorePopRise = 240f;
+
+    /// <summary>A pop-up starts with its middle this far over the figure's head, in interface units: just clear of the head.</summary>
+    public const float ScorePopLift = 50f;
+
+    /// <summary>The figure's height over its origin: the capsule is five units tall.</summary>
+    public const float FigureHeight = 5f;
+
+    /// <summary>The interface's own words are bold white in a dark navy rim all round: readable on water, floor, tiles and sky alike.</summary>
+    public static readonly Color TextOutlineColour = new(0.07f, 0.11f, 0.26f, 0.95f);
+    public static readonly Vector2 TextOutlineDistance = new(5f, -5f);
 
     // ---- tags ----
 

@@ -30,10 +30,11 @@ public class playerCamera : Behaviour
     public override void Start()
     {
         Vector3 p = PLayerManager.instance.transform.position;
-        transform.position = new Vector3(p.X, 0f, p.Z);
-        CameraMovemnt(1f);
         foreach (GameObject box in OverLapBox.Instance.Boxes) GroundsCenters.Add(box.transform);
-        ClosestGround();
+        // The view opens where the collecting view comes to rest (centred on the character's ground
+        // area, level with the character), so the first frame does not slide sideways into place.
+        transform.position = new Vector3(ClosestGround(), 0f, p.Z);
+        CameraMovemnt(1f);
     }
 
     public override void FixedUpdate() => CameraMovemnt(0.025f);
@@ -82,18 +83,20 @@ public class playerCamera : Behaviour
         return s.X > s.Z ? s.X : s.Z;
     }
 
-    private Transform? NearestGround()
+    private Transform? NearestGround() => NearestOf(GroundsCenters, PLayerManager.instance.transform.position);
+
+    /// <summary>The centre nearest to <paramref name="p"/>, first of equals, none 1000 units or farther away.</summary>
+    public static Transform? NearestOf(List<Transform> centres, Vector3 p)
     {
-        Vector3 p = PLayerManager.instance.transform.position;
         float bestDistance = 1000f;
         Transform? best = null;
-        for (int i = 0; i < GroundsCenters.Count; i++)
+        for (int i = 0; i < centres.Count; i++)
         {
-            float d = Vector3.Distance(GroundsCenters[i].position, p);
+            float d = Vector3.Distance(centres[i].position, p);
             if (d < bestDistance)
             {
                 bestDistance = d;
-                best = GroundsCenters[i];
+                best = centres[i];
             }
         }
         return best;

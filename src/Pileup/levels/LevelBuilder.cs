@@ -42,6 +42,7 @@ public sealed partial class LevelBuilder
     private readonly List<GameObject> _connectors = new();
     private readonly List<GameObject> _regions = new();
     private GameObject _endOfMap = null!;
+    private int _scoreTiles;
 
     private void BuildScene()
     {
@@ -100,6 +101,7 @@ public sealed partial class LevelBuilder
         filler.Refille();
 
         finish.finalChest = BuildChestTemplate(filler.CanCollect, finish.Droplines);
+        BoardFit.Frame(_map, _regions, playerCamera.inctance, _scoreTiles);
         if (IsBonus) BuildBonusParts(ui);
     }
 
@@ -118,7 +120,9 @@ public sealed partial class LevelBuilder
         new GameObject("Pile") { layer = PlayerLayer }.transform.SetParent(_player.transform, false);
         var shadow = Child(_player, "Shadow", Mesh.Cylinder(3f, 0.05f), _colours.Get(new Color(0f, 0f, 0f, 0.25f)));
         shadow.transform.localPosition = new Vector3(0f, -0.95f, 0f);
-        var cover = Child(_player, "StacksCover", Mesh.Box(TileMeshSize), _colours.Get(new Color(1f, 1f, 1f, 0.15f)));
+        // The cover has no look: a glassy box hazes the pile, and at the finish it floats beside the column.
+        var cover = new GameObject("StacksCover") { layer = PlayerLayer };
+        cover.transform.SetParent(_player.transform, false);
         cover.AddComponent<StacksCover>();
         cover.transform.localScale = new Vector3(1.055f, 1f, 1.055f);
         var turn = new GameObject("Turn") { layer = PlayerLayer };
@@ -132,6 +136,7 @@ public sealed partial class LevelBuilder
         body.transform.localPosition = new Vector3(0f, 2.5f, 0f);
         var skin = body.AddComponent<SkinnedMeshRenderer>();
         Skins.Apearances[0].SetApearance(skin);
+        figure.AddComponent<FinishPose>();
 
         var manager = _player.AddComponent<PLayerManager>();
         manager.skin = skin;
@@ -160,6 +165,7 @@ public sealed partial class LevelBuilder
         var cam = camObject.AddComponent<Camera>();
         camObject.transform.localRotation = MathUtil.Euler(CameraLookAhead, 0f, 0f);
         cam.fieldOfView = CameraFieldOfView;
+        cam.nearClipPlane = CameraNearClip;
         cam.farClipPlane = 2000f;
         var follow = rig.AddComponent<playerCamera>();
         follow.Cam = cam;
@@ -501,7 +507,8 @@ public sealed partial class LevelBuilder
         Child(tile, "Rim", Mesh.RoundedTile(ScoreTileSize.X, 0.5f, ScoreTileSize.Z, 2.2f, 0.2f), _colours.Get(Color.white)).transform.localPosition = new Vector3(0f, -1.45f, 0f);
         var labelHolder = new GameObject("Label");
         labelHolder.transform.SetParent(tile.transform, false);
-        labelHolder.transform.localPosition = new Vector3(0f, -0.7f, 0f);
+        // Turned with the tile, its local x runs along the runway: the label lies on the tile's near half, before a column standing on its centre.
+        labelHolder.transform.localPosition = new Vector3(-ScoreLabelSetback, -0.7f, 0f);
         GameInterface.WorldLabel(labelHolder, "x1");
         var box = tile.AddComponent<BoxCollider>();
         box.isTrigger = true;
@@ -514,18 +521,22 @@ public sealed partial class LevelBuilder
         var entry = new GameObject("StartDroping");
         entry.transform.SetParent(_templates.transform, false);
         entry.transform.localScale = new Vector3(1f, 1f, EntryLength);
-        // The piece reaches from the end of the maze to the first score tile: its pivot sits 50 in, at its far end.
-        var slab = Child(entry, "Slab", Mesh.Box(new Vector3(ScoreTileSize.Z - 1f, 1f, 1f)), _colours.Get(GroundColour));
-        slab.transform.localPosition = new Vector3(0f, 1f - 0.5f, -0.5f);
-        Child(entry, "Side", Mesh.Box(new Vector3(ScoreTileSize.Z - 1.4f, GroundSideDepth, 1f)), _colours.Get(GroundSideColour))
-            .transform.localPosition = new Vector3(0f, -GroundSideDepth / 2f, -0.5f);
+        // A walkway from the far edge of the maze's last cell to the first score tile (its pivot sits
+        // 50 in, at its far end): as wide as a cell, so the finish never widens the board.
+        float length = 1f - Cell / 2f / EntryLength;
+        var slab = Child(entry, "Slab", Mesh.Box(new Vector3(EntryWidth, 1f, length)), _colours.Get(GroundColour));
+        slab.transform.localPosition = new Vector3(0f, 1f - 0.5f, -length / 2f);
+        Child(entry, "Side", Mesh.Box(new Vector3(EntryWidth - 0.4f, GroundSideDepth, length)), _colours.Get(GroundSideColour))
+            .transform.localPosition = new Vector3(0f, -GroundSideDepth / 2f, -length / 2f);
         return entry;
     }
 
     /// <summary>
-    /// The chest, with the finish trigger ("DropAll") on the stopping point 25 units in front of it.
-    /// That point's height follows the level's surplus (half a unit per tile left over after whole
-    /// score tiles), so the trigger is placed for this level's numbers.
+    /// The chest on its dais, with the finish trigger ("DropAll") on the way to the stopping point 25
+    /// units in front of it: the character stops at the trigger, on the last score tile's centre,
+    /// and its column stands there. That point's height follows the level's surplus (half a unit
+    /// per tile left over after whole score tiles), so the trigger and the dais are made for this
+    /// level's numbers.
     /// </summary>
     private GameObject BuildChestTemplate(int tiles, List<Transform> droplines)
     {
@@ -533,21 +544,25 @@ public sealed partial class LevelBuilder
         foreach (Transform d in droplines) need += d.localScale.Z;
         int surplus = tiles - (int)(need / 10f);
         int remainder = surplus - 5 * (surplus / 5);
+        _scoreTiles = surplus / 5;
         var chest = new GameObject("Chest");
         chest.transform.SetParent(_templates.transform, false);
-        chest.transform.localScale = new Vector3(ChestScale, ChestScale, ChestScale);
-        // Chest units: 1 wide, 0.8 deep; the body is 0.55 high, the lid 0.3, hinged at the back edge.
+        chest.transform.localScale = new Vector3(1f, 1f, ChestSpan);
+        // The model in chest units, undoing the span: 1 wide, 0.8 deep; the body 0.55 high, the lid 0.3, hinged at the back edge.
+        var model = new GameObject("Model");
+        model.transform.SetParent(chest.transform, false);
+        model.transform.localScale = new Vector3(ChestScale, ChestScale, ChestScale / ChestSpan);
         Material wood = _colours.Get(ChestColour), gold = _colours.Get(GoldColour);
-        var body = Child(chest, "Body", Mesh.RoundedTile(1f, 0.55f, 0.8f, 0.06f, 0.02f), wood);
+        var body = Child(model, "Body", Mesh.RoundedTile(1f, 0.55f, 0.8f, 0.06f, 0.02f), wood);
         body.transform.localPosition = new Vector3(0f, 0.275f, 0f);
         Mesh band = Mesh.Box(new Vector3(0.1f, 0.57f, 0.82f));
-        Child(chest, "Band L", band, gold).transform.localPosition = new Vector3(-0.3f, 0.275f, 0f);
-        Child(chest, "Band R", band, gold).transform.localPosition = new Vector3(0.3f, 0.275f, 0f);
-        Child(chest, "Foot", Mesh.Box(new Vector3(1.04f, 0.06f, 0.84f)), gold).transform.localPosition = new Vector3(0f, 0.03f, 0f);
-        Child(chest, "Lock", Mesh.RoundedTile(0.16f, 0.2f, 0.06f, 0.03f, 0.01f), gold).transform.localPosition = new Vector3(0f, 0.48f, -0.41f);
+        Child(model, "Band L", band, gold).transform.localPosition = new Vector3(-0.3f, 0.275f, 0f);
+        Child(model, "Band R", band, gold).transform.localPosition = new Vector3(0.3f, 0.275f, 0f);
+        Child(model, "Foot", Mesh.Box(new Vector3(1.04f, 0.06f, 0.84f)), gold).transform.localPosition = new Vector3(0f, 0.03f, 0f);
+        Child(model, "Lock", Mesh.RoundedTile(0.16f, 0.2f, 0.06f, 0.03f, 0.01f), gold).transform.localPosition = new Vector3(0f, 0.48f, -0.41f);
         // The hinge is turned half round, so the lid's opening turn (negative about x) swings its front up and back.
         var hinge = new GameObject("Hinge");
-        hinge.transform.SetParent(chest.transform, false);
+        hinge.transform.SetParent(model.transform, false);
         hinge.transform.localPosition = new Vector3(0f, 0.55f, 0.4f);
         hinge.transform.localRotation = MathUtil.Euler(0f, 180f, 0f);
         var lid = new GameObject("Lid");
@@ -558,22 +573,51 @@ public sealed partial class LevelBuilder
         Child(lid, "Band R", lidBand, gold).transform.localPosition = new Vector3(0.3f, 0.14f, 0.41f);
         Child(lid, "Clasp", Mesh.Box(new Vector3(0.12f, 0.14f, 0.05f)), gold).transform.localPosition = new Vector3(0f, 0.05f, 0.83f);
         // Coins heaped inside, shown as the lid rises.
-        Child(chest, "Treasure", Mesh.RoundedTile(0.86f, 0.12f, 0.66f, 0.1f, 0.05f), gold).transform.localPosition = new Vector3(0f, 0.5f, 0f);
+        Child(model, "Treasure", Mesh.RoundedTile(0.86f, 0.12f, 0.66f, 0.1f, 0.05f), gold).transform.localPosition = new Vector3(0f, 0.5f, 0f);
+
+        // The dais reaches from the chest's foot down past the runway's top, as wide as the runway,
+        // from the end of the last score tile to behind the chest: the chest stands on something.
+        var stand = new GameObject("Stand");
+        stand.transform.SetParent(chest.transform, false);
+        stand.transform.localScale = new Vector3(1f, 1f, 1f / ChestSpan);
+        float daisHeight = 1.5f * remainder + ScoreTileDepth;
+        // From the last score tile's far end (half the span and 25, less the tile's 24, before the chest) to just behind the chest.
+        float daisNear = -ChestSpan / 2f - 25f + ScoreTileSize.X / 2f, daisFar = 0.4f * ChestScale + 1f;
+        float daisDepth = daisFar - daisNear, daisMiddle = (daisNear + daisFar) / 2f;
+        var dais = Child(stand, "Dais", Mesh.RoundedTile(ScoreTileSize.Z - 1f, daisHeight, daisDepth, 2f, 0.3f), _colours.Get(DaisColour));
+        dais.transform.localPosition = new Vector3(0f, -daisHeight / 2f, daisMiddle);
+        Child(stand, "Rim", Mesh.RoundedTile(ScoreTileSize.Z, 0.5f, daisDepth + 1f, 2.2f, 0.2f), _colours.Get(Color.white))
+            .transform.localPosition = new Vector3(0f, -0.65f, daisMiddle);
+
         var trigger = new GameObject("DropAll") { tag = "DropAll", layer = TriggerLayer };
         trigger.transform.SetParent(chest.transform, false);
-        trigger.transform.localPosition = new Vector3(0f, -remainder, -25f) / ChestScale;
+        // 1.5 past the last score tile's centre: the character meets it on that centre and stops there, its column under it.
+        trigger.transform.localPosition = new Vector3(0f, -remainder, (1.5f - 25f - ChestSpan / 2f) / ChestSpan);
         var box = trigger.AddComponent<BoxCollider>();
         box.isTrigger = true;
-        box.size = new Vector3(10f, TriggerHeight, 2f) / ChestScale;
+        box.size = new Vector3(10f, TriggerHeight, 2f / ChestSpan);
+
+        // A fountain of gold sparks out of the open chest.
         var sparks = new GameObject("Sparks");
-        sparks.transform.SetParent(chest.transform, false);
-        sparks.transform.localPosition = new Vector3(0f, 1f, 0f);
+        sparks.transform.SetParent(model.transform, false);
+        sparks.transform.localPosition = new Vector3(0f, 0.6f, 0f);
         var ps = sparks.AddComponent<ParticleSystem>();
         ps.playOnAwake = false;
         ps.looping = false;
+        ps.duration = ChestSparkSeconds;
+        ps.burstCount = ChestSparkBurst;
+        ps.rateOverTime = ChestSparkRate;
+        ps.startLifetime = ChestSparkLifetime;
+        ps.startSpeed = ChestSparkSpeed / ChestScale;
+        ps.startSize = ChestSparkSize / ChestScale;
+        ps.gravityModifier = ChestSparkGravity;
+        ps.shapeAngle = 30f;
+        ps.shapeRadius = 0.3f;
+        ps.startColor = ChestSparkColour;
+        ps.additive = true;
         var fc = chest.AddComponent<finalChest>();
         fc.Explotions.Add(ps);
-        fc.anim = GameAnimations.ChestOpen(chest, "Hinge/Lid");
+        fc.anim = GameAnimations.ChestOpen(chest, "Model/Hinge/Lid");
         return chest;
     }
 

@@ -1,4 +1,5 @@
 using Pileup;
+using Pileup.Platform.Headless;
 using Pileup.Tests.Gameplay;
 
 namespace Pileup.Tests.Services;
@@ -105,5 +106,85 @@ public class CameraTests
         for (int i = 0; i < 10; i++) cam.CollectingStack(true);
         for (int i = 0; i < 4; i++) cam.CollectingStack(false);
         Assert.Equal(before + 3f, Vector3.Distance(child.position, f.Position), 3);
+    }
+
+    public static TheoryData<int> Levels => new() { 1, 2, 3, 4, 5 };
+
+    // Nothing moves before the first swipe: the character must stay where the first frame showed it.
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Start_OpensTheViewWhereItRests(int level)
+    {
+        var host = new HeadlessHost();
+        host.Catalog = GameScenes.CreateCatalog();
+        host.LoadScene(level);
+        host.RunFrames(1);
+        Camera cam = playerCamera.inctance.Cam;
+        Vector3 player = PLayerManager.instance.transform.position;
+        Vector3 first = cam.WorldToScreenPoint(player);
+        host.RunSeconds(1f);
+        Vector3 rested = cam.WorldToScreenPoint(player);
+        Assert.True(Vector2.Distance(new Vector2(first.X, first.Y), new Vector2(rested.X, rested.Y)) < 2f,
+            $"the character moved on the screen from {first} to {rested} with no swipe");
+    }
+
+    /// <summary>The drawn world but the water, as boxes: the board, the runway, the chest, the character.</summary>
+    private static List<BoardFit.Box> Drawn(World world)
+    {
+        var boxes = new List<BoardFit.Box>();
+        for (int i = 0; i < world.Rendering.renderers.Count; i++)
+        {
+            Renderer r = world.Rendering.renderers[i];
+            if (!r.enabled || !r.gameObject.activeInHierarchy || r.gameObject.name == "Water") continue;
+            boxes.Add(new BoardFit.Box(r.bounds.min, r.bounds.max));
+        }
+        return boxes;
+    }
+
+    // Every frame of the solution the board keeps free water on both sides (a frame between two
+    // rests may eat into the margin, never through it); the settled end view shows the runway, the
+    // chest and the board behind them, none of it touching a side.
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Board_StaysInsideTheViewWithAMargin_AllThroughTheSolutionAndAtTheFinish(int level)
+    {
+        var host = new HeadlessHost();
+        LevelFile file = SolutionRunner.Open(host, level);
+        List<BoardFit.Box> board = BoardFit.Board(file);
+        Camera cam = playerCamera.inctance.Cam;
+        float least = float.MaxValue;
+        string where = "";
+        host.AfterFrame = () =>
+        {
+            if (PLayerManager.instance.LevelEnd) return;
+            float gap = BoardFit.SideGap(cam, board);
+            if (gap >= least) return;
+            least = gap;
+            where = $"frame {host.World.Clock.frameCount}, character at {PLayerManager.instance.transform.position}";
+        };
+        Assert.Null(SolutionRunner.PlaySolution(host, file));
+        Assert.True(least >= LevelSettings.BoardMargin / 2f, $"the board came within {least:0.000} of the view's side at {where}");
+        host.AfterFrame = null;
+        host.RunSeconds(3f);
+        float end = BoardFit.SideGap(cam, Drawn(host.World));
+        Assert.True(end >= LevelSettings.BoardMargin / 2f, $"the end view has the finish or the board within {end:0.000} of its side");
+    }
+
+    // The chest's gold bands stand 0.12 units proud of its wood, 500–700 units from the camera:
+    // one step of a 24-bit depth buffer there must be far finer, or the wood shows through in dots.
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void DepthSteps_AtTheBoard_AreFinerThanTheChestsBands(int level)
+    {
+        var host = new HeadlessHost();
+        SolutionRunner.Open(host, level);
+        Camera cam = playerCamera.inctance.Cam;
+        float far = 0f;
+        foreach (BoardFit.Box b in Drawn(host.World))
+            far = MathF.Max(far, Vector3.Distance(cam.transform.position, (b.Min + b.Max) / 2f));
+        far = MathF.Min(far, cam.farClipPlane);
+        float n = cam.nearClipPlane, f = cam.farClipPlane;
+        float step = (f - n) * far * far / (f * n * (1 << 24));
+        Assert.True(step < 0.012f, $"one depth step is {step:0.0000} units {far:0} units away");
     }
 }

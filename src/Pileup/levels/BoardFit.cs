@@ -1,0 +1,239 @@
+using static Pileup.LevelSettings;
+
+namespace Pileup;
+
+/// <summary>
+/// Fits a level's board into the portrait view. In play the follow camera keeps the character's
+/// ground area centred sideways and follows the character in depth, so where the view stands
+/// depends on where the character is. The builder frames each level for every place the character
+/// can come to rest: it sets the camera's sideways offset so the board sits in the middle of the
+/// range the view moves over, and widens the view (never below the usual one) until the whole
+/// board shows with a margin on both sides; the end view, on the runway, must keep the board
+/// behind it off the sides as well. A board that needs more than the widest view allowed is a
+/// broken level.
+/// </summary>
+public static class BoardFit
+{
+    /// <summary>An axis-aligned box of the board in world units.</summary>
+    public readonly record struct Box(Vector3 Min, Vector3 Max);
+
+    /// <summary>Frames the level's camera: its field of view and its sideways offset behind the rig, for the play and for the end view.</summary>
+    public static void Frame(LevelFile map, List<GameObject> regions, playerCamera follow, int scoreTiles)
+    {
+        List<Box> board = Board(map);
+        List<Vector3> rests = RigRests(map, regions);
+        float boardMin = float.MaxValue, boardMax = float.MinValue, rigMin = float.MaxValue, rigMax = float.MinValue;
+        foreach (Box b in board)
+        {
+            boardMin = MathF.Min(boardMin, b.Min.X);
+            boardMax = MathF.Max(boardMax, b.Max.X);
+        }
+        foreach (Vector3 r in rests)
+        {
+            rigMin = MathF.Min(rigMin, r.X);
+            rigMax = MathF.Max(rigMax, r.X);
+        }
+        Transform cam = follow.Cam.transform;
+        // The view moves sideways over the rig's range: the board goes in the middle of it.
+        float offset = (boardMin + boardMax) / 2f - (rigMin + rigMax) / 2f;
+        // Tiles dropped on gaps and rails bring the camera half a unit nearer each.
+        int dropCells = 0;
+        foreach (CellKind k in map.Cells)
+            if (k is CellKind.Gap or CellKind.Rail) dropCells++;
+        var local = new Vector3(offset, cam.localPosition.Y, cam.localPosition.Z + 0.5f * dropCells);
+        Quaternion play = MathUtil.Euler(follow.cameraAngle_collection);
+
+        bool PlayFits(float fov)
+        {
+            foreach (Vector3 rig in rests)
+                if (SideGap(rig + Vector3.Transform(local, play), play * cam.localRotation, fov, ViewAspect, board) < BoardMargin) return false;
+            return true;
+        }
+
+        // The end view, on the column at the last score tile, sees the runway and the board behind
+        // it. It looks down as low as the usual end view when the board behind allows, else steeper
+        // (seeing less of what lies behind), up to the angle of play.
+        (Vector3 column, List<Box> finish) = Finish(map, board, scoreTiles);
+        Vector3 endAngles = follow.cameraAngle_Endlevel;
+        bool EndFits(float pitch, float fov)
+        {
+            Quaternion end = MathUtil.Euler(pitch, endAngles.Y, endAngles.Z);
+            return SideGap(column + Vector3.Transform(local, end), end * cam.localRotation, fov, ViewAspect, finish) >= BoardMargin;
+        }
+
+        float fieldOfView = Smallest(fov => PlayFits(fov)) ?? throw Refusal(map,
+            $"the board ({boardMax - boardMin:0} units wide) does not fit the portrait view with a margin even at a {MaxCameraFieldOfView}° field of view");
+        float endPitch = endAngles.X;
+        while (endPitch < follow.cameraAngle_collection.X && !EndFits(endPitch, fieldOfView)) endPitch = MathF.Min(endPitch + EndPitchStep, follow.cameraAngle_collection.X);
+        if (!EndFits(endPitch, fieldOfView))
+        {
+            endPitch = endAngles.X;
+            fieldOfView = Smallest(fov => PlayFits(fov) && EndFits(endAngles.X, fov)) ?? throw Refusal(map,
+                "the board behind the runway reaches out of the end view's side even at the widest view: put the end nearer the board's middle");
+        }
+        cam.localPosition = new Vector3(offset, cam.localPosition.Y, cam.localPosition.Z);
+        follow.Cam.fieldOfView = fieldOfView;
+        follow.cameraAngle_Endlevel = new Vector3(endPitch, endAngles.Y, endAngles.Z);
+    }
+
+    /// <summary>How much steeper the end view looks at a time when the board behind the runway would touch a side.</summary>
+    private const float EndPitchStep = 3f;
+
+    /// <summary>The smallest field of view from the usual one up to the widest allowed with which <paramref name="fits"/> holds; null when even the widest fails.</summary>
+    private static float? Smallest(Func<float, bool> fits)
+    {
+        float low = CameraFieldOfView, high = MaxCameraFieldOfView;
+        if (fits(low)) return low;
+        if (!fits(high)) return null;
+        for (int i = 0; i < 20; i++)
+        {
+            float mid = (low + high) / 2f;
+            if (fits(mid)) high = mid;
+            else low = mid;
+        }
+        return high;
+    }
+
+    private static LevelFileException Refusal(LevelFile map, string problem) => new(map.FileName, 0, 0, problem);
+
+    /// <summary>Where the column stands, on the last score tile, and what the end view must show from there: the board, the runway and the chest on its dais.</summary>
+    private static (Vector3 Column, List<Box> Boxes) Finish(LevelFile map, List<Box> board, int scoreTiles)
+    {
+        var boxes = new List<Box>(board);
+        Vector3 end = Vector3.Zero;
+        for (int c = 0; c < map.Columns; c++)
+            for (int r = 0; r < map.Rows; r++)
+                if (map.Cells[c, r] == CellKind.End) end = LevelBuilder.CellCentre(c, r);
+        // Score tiles stand 50 apart from the entry's far end; with none the column is where a first one would be.
+        Vector3 column = end + new Vector3(0f, 0f, EntryLength + 50f * Math.Max(0, scoreTiles - 1));
+        float half = ScoreTileSize.Z / 2f;
+        float chestBack = column.Z + ChestSpan / 2f + 25f + 0.4f * ChestScale + 1f;
+        boxes.Add(new Box(new Vector3(column.X - half, -GroundSideDepth, end.Z + EntryLength - ScoreTileSize.X / 2f), new Vector3(column.X + half, ChestScale, chestBack)));
+        return (column, boxes);
+    }
+
+    /// <summary>The board as boxes: every floor cell with its side, the walls, and the entry piece of the finish.</summary>
+    public static List<Box> Board(LevelFile map)
+    {
+        var boxes = new List<Box>();
+        float top = GroundCentreY + GroundSize.Y / 2f, bottom = GroundCentreY - GroundSize.Y / 2f - GroundSideDepth;
+        Vector3 half = new(GroundSize.X / 2f, 0f, GroundSize.Z / 2f);
+        for (int c = 0; c < map.Columns; c++)
+            for (int r = 0; r < map.Rows; r++)
+            {
+                CellKind k = map.Cells[c, r];
+                if (!LevelFile.IsWalkable(k) && k != CellKind.Wall) continue;
+                Vector3 at = LevelBuilder.CellCentre(c, r);
+                float high = k == CellKind.Wall ? WallCentreY - 1f + WallSize.Y / 2f : top;
+                boxes.Add(new Box(new Vector3(at.X - half.X, bottom, at.Z - half.Z), new Vector3(at.X + half.X, high, at.Z + half.Z)));
+                if (k == CellKind.End)
+                    boxes.Add(new Box(new Vector3(at.X - EntryWidth / 2f, bottom, at.Z + Cell / 2f), new Vector3(at.X + EntryWidth / 2f, top, at.Z + EntryLength)));
+            }
+        return boxes;
+    }
+
+    /// <summary>
+    /// Where the camera rig comes to rest as the character plays: for each cell the character can
+    /// reach, level with the cell, sideways on the nearest ground area's centre (on floor) or on the
+    /// character (over gaps and rails, where the view follows it). Reach is found line by line from
+    /// the start: a slide runs along a row or a column until the floor ends or a wall stands, a
+    /// portal leads to its twin.
+    /// </summary>
+    public static List<Vector3> RigRests(LevelFile map, List<GameObject> regions)
+    {
+        var centres = new List<Transform>(regions.Count);
+        foreach (GameObject g in regions) centres.Add(g.transform);
+        var reached = new bool[map.Columns, map.Rows];
+        var stops = new bool[map.Columns, map.Rows];
+        var queue = new Queue<(int c, int r)>();
+        for (int c = 0; c < map.Columns; c++)
+            for (int r = 0; r < map.Rows; r++)
+                if (map.Cells[c, r] == CellKind.Start) Reach(c, r);
+        while (queue.Count > 0)
+        {
+            var (c, r) = queue.Dequeue();
+            foreach (var (dc, dr) in Directions)
+                for (int x = c + dc, y = r + dr; map.At(x, y) is not (CellKind.Void or CellKind.Wall); x += dc, y += dr)
+                    Reach(x, y);
+        }
+
+        var rests = new List<Vector3>();
+        for (int c = 0; c < map.Columns; c++)
+            for (int r = 0; r < map.Rows; r++)
+            {
+                if (!reached[c, r]) continue;
+                Vector3 at = LevelBuilder.CellCentre(c, r);
+                Transform? ground = LevelFile.IsWalkable(map.Cells[c, r]) ? playerCamera.NearestOf(centres, at) : null;
+                rests.Add(new Vector3(ground?.position.X ?? at.X, 0f, at.Z));
+            }
+        return rests;
+
+        void Reach(int c, int r)
+        {
+            reached[c, r] = true;
+            if (stops[c, r] || !IsStop(map.Cells[c, r])) return;
+            stops[c, r] = true;
+            queue.Enqueue((c, r));
+            if (map.Cells[c, r] != CellKind.Portal) return;
+            for (int x = 0; x < map.Columns; x++)
+                for (int y = 0; y < map.Rows; y++)
+                    if ((x, y) != (c, r) && map.Cells[x, y] == CellKind.Portal && map.PortalDigits[x, y] == map.PortalDigits[c, r]) Reach(x, y);
+        }
+    }
+
+    private static readonly (int, int)[] Directions = { (1, 0), (-1, 0), (0, 1), (0, -1) };
+
+    private static bool IsStop(CellKind k) => k is CellKind.Point or CellKind.Start or CellKind.StopPoint or CellKind.Respawn
+        or CellKind.PullerUp or CellKind.PullerDown or CellKind.PullerLeft or CellKind.PullerRight
+        or CellKind.Balancer or CellKind.Portal or CellKind.End;
+
+    /// <summary>The free room between the board and the nearer side of the camera's view, as a share of the view's width; negative when the board is cut.</summary>
+    public static float SideGap(Camera cam, List<Box> boxes)
+        => SideGap(cam.transform.position, cam.transform.rotation, cam.fieldOfView, cam.aspect, boxes);
+
+    /// <summary>
+    /// The same for a camera at <paramref name="position"/> turned by <paramref name="rotation"/>. Only
+    /// what shows between the view's bottom and top edges counts: each box's edges are projected
+    /// and cut at those two edges.
+    /// </summary>
+    public static float SideGap(Vector3 position, Quaternion rotation, float fieldOfView, float aspect, List<Box> boxes)
+    {
+        Quaternion toView = Quaternion.Inverse(rotation);
+        float tanHalf = MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad);
+        Span<Vector2> corners = stackalloc Vector2[8];
+        float left = float.MaxValue, right = float.MinValue;
+        foreach (Box b in boxes)
+        {
+            for (int i = 0; i < 8; i++)
+            {
+                var p = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+                Vector3 v = Vector3.Transform(p - position, toView);
+                float z = MathF.Max(v.Z, 1e-3f);
+                corners[i] = new Vector2(0.5f + v.X / (z * tanHalf * aspect) * 0.5f, 0.5f + v.Y / (z * tanHalf) * 0.5f);
+            }
+            // The twelve edges: corner pairs that differ in one bit.
+            for (int i = 0; i < 8; i++)
+                for (int bit = 1; bit < 8; bit <<= 1)
+                    if ((i & bit) == 0 && Clip(corners[i], corners[i | bit], out float x0, out float x1))
+                    {
+                        left = MathF.Min(left, MathF.Min(x0, x1));
+                        right = MathF.Max(right, MathF.Max(x0, x1));
+                    }
+        }
+        return left > right ? 0.5f : MathF.Min(left, 1f - right);
+    }
+
+    /// <summary>The part of a screen segment between the view's bottom (y 0) and top (y 1); false when none is.</summary>
+    private static bool Clip(Vector2 a, Vector2 b, out float x0, out float x1)
+    {
+        x0 = x1 = 0f;
+        if (a.Y > b.Y) (a, b) = (b, a);
+        if (b.Y < 0f || a.Y > 1f) return false;
+        float dy = b.Y - a.Y;
+        Vector2 lo = a.Y >= 0f || dy <= 0f ? a : Vector2.Lerp(a, b, -a.Y / dy);
+        Vector2 hi = b.Y <= 1f || dy <= 0f ? b : Vector2.Lerp(a, b, (1f - a.Y) / dy);
+        x0 = lo.X;
+        x1 = hi.X;
+        return true;
+    }
+}

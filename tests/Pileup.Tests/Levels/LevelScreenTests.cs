@@ -1,0 +1,119 @@
+using Pileup;
+
+namespace Pileup.Tests.Levels;
+
+/// <summary>What a level shows on its 540 × 960 screen: the score pop-ups, the finish, the board's fit.</summary>
+[Collection("GameScenes")]
+public class LevelScreenTests
+{
+    /// <summary>A label's box on the screen as drawn now, its own bounce included.</summary>
+    private static (Vector2 Centre, Vector2 Size) ScreenBox(Text label)
+    {
+        Vector3 scale = label.transform.lossyScale;
+        Vector2 size = label.rectTransform.rect.size;
+        return (new Vector2(label.transform.position.X, label.transform.position.Y), new Vector2(size.X * scale.X, size.Y * scale.Y));
+    }
+
+    // Level 1's first two swipes collect six tiles in about half a second.
+    [Fact]
+    public void ScorePops_InQuickSuccession_StartOverTheCharactersHeadAndNeverCoverOneAnother()
+    {
+        var host = new HeadlessHost(screenWidth: 540, screenHeight: 960);
+        SolutionRunner.Open(host, 1);
+        Camera cam = playerCamera.inctance.Cam;
+        Transform figure = PLayerManager.instance.transform.GetChild(4);
+        var seen = new HashSet<Text>();
+        var faults = new List<string>();
+        int most = 0;
+        host.AfterFrame = () =>
+        {
+            List<Text> shown = host.World.AllObjects()
+                .Where(o => o.activeInHierarchy && o.GetComponent<ScoreAnim>() != null)
+                .Select(o => o.GetComponentInChildren<Text>()!).ToList();
+            most = Math.Max(most, shown.Count);
+            Vector3 head = cam.WorldToScreenPoint(figure.position + new Vector3(0f, LevelSettings.FigureHeight, 0f));
+            foreach (Text t in shown)
+            {
+                if (!seen.Add(t)) continue;
+                // Measured in pop-ups: its box when at rest.
+                Vector2 size = LevelSettings.ScorePopSize * t.transform.parent.lossyScale.X;
+                float up = t.transform.position.Y - head.Y, aside = MathF.Abs(t.transform.position.X - head.X);
+                if (up < 0f || up > 2f * size.Y || aside > 3f * size.X)
+                    faults.Add($"a pop-up started {aside:0} px beside and {up:0} px above the character's head");
+            }
+            for (int i = 0; i < shown.Count; i++)
+                for (int j = i + 1; j < shown.Count; j++)
+                {
+                    var (a, sa) = ScreenBox(shown[i]);
+                    var (b, sb) = ScreenBox(shown[j]);
+                    Vector2 overlap = (sa + sb) / 2f - Vector2.Abs(a - b);
+                    if (overlap.X > 0.5f && overlap.Y > 0.5f) faults.Add($"two pop-ups cover each other at {a} and {b}");
+                }
+        };
+        host.Swipe(SwipeDirection.Right);
+        host.RunSeconds(1f);
+        host.Swipe(SwipeDirection.Up);
+        host.RunSeconds(1f);
+        Assert.True(most >= 3, $"at most {most} pop-ups showed at once: the case is not met");
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(5)));
+    }
+
+    public static TheoryData<int> Levels => new() { 1, 2, 3, 4, 5 };
+
+    // The pile stands up as a column under the character, on the last score tile; the figure ends on
+    // the column's top, and nothing see-through is left standing near it.
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Finish_FigureStandsOnTopOfItsColumnOnTheLastScoreTile(int level)
+    {
+        var host = new HeadlessHost();
+        Assert.Null(SolutionRunner.Play(host, level));
+        host.RunSeconds(2f);
+        Transform figure = PLayerManager.instance.transform.GetChild(4);
+        List<Vector3> column = GameObject.FindGameObjectsWithTag("Stack")
+            .Where(t => t.transform.parent == null && t.transform.position.Y >= 1.5f).Select(t => t.transform.position).ToList();
+        Assert.NotEmpty(column);
+        Vector3 top = column.MaxBy(p => p.Y);
+        Assert.All(column, p => Assert.Equal((top.X, top.Z), (p.X, p.Z)));
+        Vector3 lastTile = host.World.AllObjects().Where(o => o.name.StartsWith("ScoreTile")).Select(o => o.transform.position).MaxBy(p => p.Z);
+        Assert.Equal((lastTile.X, lastTile.Z), (top.X, top.Z));
+        Assert.Equal(top + Vector3.UnitY, figure.position);
+
+        for (int i = 0; i < host.World.Rendering.renderers.Count; i++)
+        {
+            Renderer r = host.World.Rendering.renderers[i];
+            if (!r.enabled || !r.gameObject.activeInHierarchy || r.sharedMaterial is not { transparent: true } || r.bounds.size.Y < 1f) continue;
+            Assert.True(Vector3.Distance(r.bounds.center, top) > 20f, $"'{r.gameObject.name}' stands see-through beside the column");
+        }
+    }
+
+    private const string Header = "name: Wide\nnumber: 7\nteaches: t\nsolution: R\nmap:\n";
+
+    // A straight board with the end in a given column: five columns fit the usual view, seven need
+    // a wider one; sixteen are too wide for any view a phone can read, and nine with the end at a
+    // side leave the board behind the runway reaching out of the end view.
+    [Theory]
+    [InlineData(5, 2, null)]
+    [InlineData(7, 3, null)]
+    [InlineData(16, 8, "does not fit the portrait view")]
+    [InlineData(9, 0, "end view")]
+    public void Build_BoardWidth_IsFramedWithAMarginOrRefused(int columns, int end, string? refusal)
+    {
+        string Line(char at, char rest) => new string(rest, end) + at + new string(rest, columns - end - 1);
+        string map = Line('E', '.') + "\n" + Line('-', '.') + "\nP" + new string('-', columns - 1);
+        LevelFile file = LevelFile.Parse("level07.txt", Header + map);
+        var host = new HeadlessHost(screenWidth: 540, screenHeight: 960);
+        if (refusal != null)
+        {
+            var e = Assert.Throws<LevelFileException>(() => LevelBuilder.Build(host.World, file));
+            Assert.StartsWith("level07.txt:", e.Message);
+            Assert.Contains(refusal, e.Message);
+            return;
+        }
+        LevelBuilder.Build(host.World, file);
+        host.RunFrames(1);
+        Camera cam = playerCamera.inctance.Cam;
+        Assert.InRange(cam.fieldOfView, LevelSettings.CameraFieldOfView, LevelSettings.MaxCameraFieldOfView);
+        Assert.True(BoardFit.SideGap(cam, BoardFit.Board(file)) >= LevelSettings.BoardMargin * 0.99f);
+    }
+}
