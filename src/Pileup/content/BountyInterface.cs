@@ -72,14 +72,14 @@ public static class BountyInterface
         GameObject dim = Backdrop(panel.transform, "WatchedAd");
         ui.WatchedAd = dim;
 
-        // The tiles counted into the well, counting up as they drop.
-        Image badge = Box(panel.transform, "Counter", new Vector2(0.5f, 0.76f), Vector2.Zero, new Vector2(560f, 190f), new Color(0.10f, 0.12f, 0.26f, 0.78f), 95f);
+        // The tiles counted into the well, counting up as they drop; under the level's name and score.
+        Image badge = Box(panel.transform, "Counter", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(560f, 190f), new Color(0.10f, 0.12f, 0.26f, 0.78f), 95f);
         Coin(badge.transform, "Coin", new Vector2(0f, 0.5f), new Vector2(105f, 0f), 130f);
         Text count = Label(badge.transform, "BountyScore_txt", "0", new Vector2(0.5f, 0.5f), new Vector2(60f, 0f), new Vector2(380f, 170f), 110, Color.white, bold: true);
         count.wrap = false;
         ui.BountyScore_txt = count;
 
-        Image card = Box(panel.transform, "DoneAd_img", new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(900f, 760f), Card, CardRadius);
+        Image card = Box(panel.transform, "DoneAd_img", new Vector2(0.5f, 0.5f), new Vector2(0f, -200f), new Vector2(900f, 760f), Card, CardRadius);
         card.raycastTarget = true;
         card.gameObject.SetActive(false);
         ui.DoneAd_img = card.gameObject;
@@ -91,7 +91,7 @@ public static class BountyInterface
         earned.alignment = TextAnchor.MiddleLeft;
         end.Earned = earned;
 
-        Button watch = Button(panel.transform, "Bountybtn", new Vector2(0.5f, 0.5f), new Vector2(0f, -340f), MainButton, AdOrange, "", 70, ad: true, () => end.watchAd(end.WatchAdBtn));
+        Button watch = Button(panel.transform, "Bountybtn", new Vector2(0.5f, 0.5f), new Vector2(0f, -420f), MainButton, AdOrange, "", 70, ad: true, () => end.watchAd(end.WatchAdBtn));
         Text reward = watch.transform.Find("Caption")!.GetComponent<Text>()!;
         reward.name = "bountyExtraPoints_txt";
         Coin(watch.transform, "Coin", new Vector2(1f, 0.5f), new Vector2(-110f, 0f), 100f);
