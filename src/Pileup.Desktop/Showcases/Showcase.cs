@@ -16,6 +16,7 @@ public static class Showcase
         ["ui"] = Interface.InterfaceShowcase.Build,
         ["animation"] = Interface.AnimationShowcase.Build,
         ["ads"] = AdShowcase.Build,
+        ["themes"] = ThemeShowcase.Build,
     };
 
     public static IReadOnlyDictionary<string, Action<World>> All => _all;

@@ -63,10 +63,10 @@ public static class GameDecorations
         k.Part(g.gameObject, "Crown", k.Sphere, LeafLight, new(0.28f, 0.85f, -0.25f), scale: new(0.6f, 0.55f, 0.6f));
 
         var show = k.Show("Windmill");
-        k.Part(show, "Tower", k.Cylinder, Plaster, new(0f, 8f, 4f), scale: new(9f, 16f, 9f));
-        k.Part(show, "Roof", k.Cone, RoofRed, new(0f, 16f, 4f), scale: new(11f, 7f, 11f));
-        k.Part(show, "Door", k.Box, Doorway, new(0f, 2.2f, -0.5f), scale: new(2.4f, 4.4f, 0.4f));
-        var sails = k.Part(show, "Sails", k.Sphere, Wood, new(0f, 14f, -1.2f), scale: new(1.6f, 1.6f, 1.6f));
+        k.Part(show, "Tower", k.Cylinder, Plaster, new(6f, 8f, 6f), scale: new(9f, 16f, 9f));
+        k.Part(show, "Roof", k.Cone, RoofRed, new(6f, 16f, 6f), scale: new(11f, 7f, 11f));
+        k.Part(show, "Door", k.Box, Doorway, new(6f, 2.2f, 1.5f), scale: new(2.4f, 4.4f, 0.4f));
+        var sails = k.Part(show, "Sails", k.Sphere, Wood, new(6f, 14f, 0.8f), scale: new(1.6f, 1.6f, 1.6f));
         for (int i = 0; i < 4; i++)
         {
             var arm = new GameObject("Arm");
@@ -77,9 +77,9 @@ public static class GameDecorations
             k.Part(arm, "Spar", k.Box, Wood, new(0f, 6f, 0f), scale: new(0.5f, 11.5f, 0.5f));
         }
         sails.AddComponent<Spin>().DegreesPerSecond = new Vector3(0f, 0f, 40f);
-        RoundTree(k, show, new(-11f, 0f, -4f), 1.3f);
-        RoundTree(k, show, new(11f, 0f, 6f), 1.1f);
-        k.Part(show, "Bush", k.Sphere, LeafLight, new(9f, 1f, -7f), scale: new(3.4f, 2.4f, 3.4f));
+        RoundTree(k, show, new(-8f, 0f, 10f), 1.3f);
+        RoundTree(k, show, new(14f, 0f, -8f), 1f);
+        k.Part(show, "Bush", k.Sphere, LeafLight, new(-13f, 1f, -6f), scale: new(3.4f, 2.4f, 3.4f));
 
         return k.Theme(GroundTheme.NormalName, 0, new Color(0.56f, 0.80f, 0.45f), Speckles, new() { bushes, grove, fence }, tree, show);
     }
@@ -109,13 +109,16 @@ public static class GameDecorations
         var cannon = k.Tree("Cannon", true);
         GameObject g = cannon.transform.GetChild(0).gameObject;
         // The growth ends at (7, 9, 7), so heights are in ninths and widths in sevenths of a unit.
-        k.Part(g, "Carriage", k.Box, Wood, new(0f, 0.12f, 0f), scale: new(0.75f, 0.25f, 0.9f));
-        foreach (float x in (ReadOnlySpan<float>)[-0.42f, 0.42f])
-            foreach (float z in (ReadOnlySpan<float>)[-0.28f, 0.28f])
-                k.Part(g, "Wheel", k.Cylinder, Iron, new(x, 0.17f, z), euler: new(0f, 0f, 90f), scale: new(0.42f * 7f / 9f, 0.1f, 0.42f));
-        k.Part(g, "Barrel", k.Cylinder, Iron, new(0f, 0.42f, 0.12f), euler: new(70f, 0f, 0f), scale: new(0.34f, 1.1f, 0.34f * 7f / 9f));
-        k.Part(g, "Ball", k.Sphere, Iron, new(-0.5f, 0.08f, -0.5f), scale: new(0.22f, 0.17f, 0.22f));
-        var smoke = k.Effect(cannon, "Smoke", new(0f, 5.5f, 5f), new Color(0.92f, 0.92f, 0.95f, 0.8f), burst: 24, size: 3f, speed: 6f, life: 1.2f, radius: 1.2f, additive: false);
+        // It points left over the water, side on to the camera, so the barrel reads as a cannon.
+        k.Part(g, "Carriage", k.Box, Wood, new(0f, 0.12f, 0f), scale: new(0.9f, 0.25f, 0.75f));
+        foreach (float x in (ReadOnlySpan<float>)[-0.28f, 0.28f])
+            foreach (float z in (ReadOnlySpan<float>)[-0.42f, 0.42f])
+                k.Part(g, "Wheel", k.Cylinder, Iron, new(x, 0.17f, z), euler: new(90f, 0f, 0f), scale: new(0.42f, 0.1f, 0.42f * 7f / 9f));
+        k.Part(g, "Barrel", k.Cylinder, Iron, new(-0.12f, 0.42f, 0f), euler: new(0f, 0f, 70f), scale: new(0.3f, 1.1f, 0.34f));
+        k.Part(g, "Muzzle", k.Cylinder, Iron, new(-0.62f, 0.6f, 0f), euler: new(0f, 0f, 70f), scale: new(0.4f, 0.12f, 0.44f));
+        k.Part(g, "Ball", k.Sphere, Iron, new(0.5f, 0.08f, -0.5f), scale: new(0.22f, 0.17f, 0.22f));
+        k.Part(g, "Ball", k.Sphere, Iron, new(0.55f, 0.08f, -0.22f), scale: new(0.22f, 0.17f, 0.22f));
+        var smoke = k.Effect(cannon, "Smoke", new(-4.8f, 5.6f, 0f), new Color(0.92f, 0.92f, 0.95f, 0.8f), burst: 24, size: 3f, speed: 6f, life: 1.2f, radius: 1.2f, additive: false);
         smoke.gravityModifier = -0.1f;
 
         var show = k.Show("Castle gate");
@@ -160,12 +163,12 @@ public static class GameDecorations
         k.Part(g, "Flower", k.Sphere, FlowerRed, new(0f, 1.2f, 0f), scale: new(0.16f, 0.12f, 0.16f));
 
         var show = k.Show("Great pyramids");
-        k.Part(show, "Pyramid", k.Pyramid, Sandstone, new(-2f, 0f, 8f), scale: new(24f, 19f, 24f));
-        k.Part(show, "Tip", k.Pyramid, FlagGold, new(-2f, 15.2f, 8f), scale: new(4.8f, 3.8f, 4.8f));
-        k.Part(show, "Pyramid", k.Pyramid, SandLight, new(11f, 0f, 1f), scale: new(10f, 8f, 10f));
-        k.Part(show, "Obelisk", k.Box, SandLight, new(-13f, 5f, -5f), scale: new(1.8f, 10f, 1.8f));
-        k.Part(show, "Obelisk tip", k.Pyramid, FlagGold, new(-13f, 10f, -5f), scale: new(1.8f, 1.8f, 1.8f));
-        PalmTree(k, show, new(12f, 0f, -8f), 1.1f);
+        k.Part(show, "Pyramid", k.Pyramid, Sandstone, new(4f, 0f, 8f), scale: new(24f, 19f, 24f));
+        k.Part(show, "Tip", k.Pyramid, FlagGold, new(4f, 15.2f, 8f), scale: new(4.8f, 3.8f, 4.8f));
+        k.Part(show, "Pyramid", k.Pyramid, SandLight, new(-11f, 0f, 6f), scale: new(10f, 8f, 10f));
+        k.Part(show, "Obelisk", k.Box, SandLight, new(15f, 5f, -9f), scale: new(1.8f, 10f, 1.8f));
+        k.Part(show, "Obelisk tip", k.Pyramid, FlagGold, new(15f, 10f, -9f), scale: new(1.8f, 1.8f, 1.8f));
+        PalmTree(k, show, new(-14f, 0f, -8f), 1.1f);
 
         return k.Theme("Desert", GameThemes.DesertCost, new Color(0.96f, 0.84f, 0.58f), Ripples, new() { pyramid, cacti, oasis }, tree, show);
     }
@@ -205,10 +208,10 @@ public static class GameDecorations
         }
 
         var show = k.Show("Ice palace");
-        k.Part(show, "Hall", k.Cylinder, Ice, new(0f, 5f, 6f), scale: new(16f, 10f, 16f));
-        k.Part(show, "Dome", k.Sphere, Snow, new(0f, 10f, 6f), scale: new(15f, 14f, 15f));
-        k.Part(show, "Spire", k.Cone, IceDeep, new(0f, 16.5f, 6f), scale: new(2.6f, 7f, 2.6f));
-        k.Part(show, "Door", k.Box, IceDeep, new(0f, 3f, -2f), scale: new(3.4f, 6f, 0.4f));
+        k.Part(show, "Hall", k.Cylinder, Ice, new(0f, 5f, 8f), scale: new(16f, 10f, 16f));
+        k.Part(show, "Dome", k.Sphere, Snow, new(0f, 10f, 8f), scale: new(15f, 14f, 15f));
+        k.Part(show, "Spire", k.Cone, IceDeep, new(0f, 16.5f, 8f), scale: new(2.6f, 7f, 2.6f));
+        k.Part(show, "Door", k.Box, IceDeep, new(0f, 3f, 0f), scale: new(3.4f, 6f, 0.4f));
         foreach (float x in (ReadOnlySpan<float>)[-12f, 12f])
         {
             k.Part(show, "Tower", k.Cylinder, Ice, new(x, 7f, 2f), scale: new(5f, 14f, 5f));
@@ -342,8 +345,8 @@ public static class GameDecorations
             growth.transform.SetParent(t.transform, false);
             Effect(growth, "Burst", new(0f, 0.9f, 0f), cannon ? new Color(1f, 0.85f, 0.4f) : new Color(0.55f, 0.85f, 0.40f),
                    burst: 14, size: 0.22f, speed: 1.4f, life: 0.7f, radius: 0.45f, additive: cannon);
-            // The island is about 11 wide, 1 thick over a 6-deep cliff once grown (to 6 for a tree, to (7, 9, 7) for a cannon).
-            Island(growth, 11f, cannon ? 1f / 7f : 1f / 6f, cannon ? 1f / 9f : 1f / 6f);
+            // The island is 8 wide, 1 thick over a 6-deep cliff once grown (to 6 for a tree, to (7, 9, 7) for a cannon).
+            Island(growth, 8f, cannon ? 1f / 7f : 1f / 6f, cannon ? 1f / 9f : 1f / 6f);
             return t;
         }
 

@@ -41,7 +41,7 @@ public static class ThemeShopInterface
         Text title = Label(card, "Title", "Themes", new(0.5f, 1f), new(0f, -105f), new(600f, 130f), 92, Ink);
         title.bold = true;
 
-        var coins = Element(card, "Coins", new(1f, 1f), new(1f, 1f), new(-50f, -62f), new(250f, 86f));
+        var coins = Element(card, "Coins", new(1f, 1f), new(1f, 1f), new(-175f, -80f), new(250f, 86f));
         Image pill = coins.gameObject.AddComponent<Image>();
         pill.color = Ink;
         pill.cornerRadius = 43f;
@@ -50,7 +50,7 @@ public static class ThemeShopInterface
         balance.bold = true;
         shop.playermoney_txt = balance;
 
-        var close = Element(card, "Close", new(0f, 1f), new(0f, 1f), new(50f, -62f), new(96f, 96f));
+        var close = Element(card, "Close", new(0f, 1f), new(0f, 1f), new(98f, -80f), new(96f, 96f));
         Image closeImage = close.gameObject.AddComponent<Image>();
         closeImage.color = new Color(Ink.r, Ink.g, Ink.b, 0.12f);
         closeImage.cornerRadius = 48f;
@@ -188,9 +188,19 @@ public static class ThemeShopInterface
             : x > 0.47f && x < 0.53f && y > 0.38f && y < 0.5f ? new Color(0.55f, 0.38f, 0.25f) : null);
 
         private static Sprite CastlePicture() => Island("Castle", new(0.74f, 0.74f, 0.78f), (x, y) =>
-            Triangle(x, y, 0.5f, 0.88f, 0.32f, 0.66f, 0.68f, 0.66f) ? new Color(0.86f, 0.32f, 0.28f)
-            : x > 0.36f && x < 0.64f && y > 0.38f && y < 0.66f ? (x > 0.46f && x < 0.54f && y < 0.5f ? new Color(0.30f, 0.24f, 0.26f) : new Color(0.82f, 0.80f, 0.82f))
-            : null);
+        {
+            Color stone = new(0.84f, 0.82f, 0.86f), dark = new(0.66f, 0.64f, 0.70f);
+            if (Triangle(x, y, 0.53f, 0.9f, 0.53f, 0.82f, 0.64f, 0.86f)) return new Color(0.93f, 0.26f, 0.26f);
+            if (x > 0.515f && x < 0.53f && y > 0.72f && y < 0.9f) return new Color(0.26f, 0.28f, 0.33f);
+            // The keep with its battlements, and lower walls either side.
+            bool keep = x > 0.40f && x < 0.60f && y > 0.38f && y < 0.72f;
+            bool keepTop = y >= 0.72f && y < 0.77f && (x > 0.40f && x < 0.45f || x > 0.475f && x < 0.525f || x > 0.55f && x < 0.60f);
+            if (keep && x > 0.46f && x < 0.54f && y < 0.5f) return new Color(0.30f, 0.24f, 0.26f);
+            if (keep || keepTop) return stone;
+            bool wall = (x > 0.24f && x < 0.40f || x > 0.60f && x < 0.76f) && y > 0.38f && y < 0.56f;
+            bool wallTop = y >= 0.56f && y < 0.60f && ((int)((x - 0.24f) / 0.04f) % 2 == 0) && (x > 0.24f && x < 0.40f || x > 0.60f && x < 0.76f);
+            return wall || wallTop ? dark : null;
+        });
 
         private static Sprite DesertPicture() => Island("Desert", new(0.96f, 0.84f, 0.58f), (x, y) =>
             Triangle(x, y, 0.5f, 0.84f, 0.24f, 0.4f, 0.76f, 0.4f) ? (x < 0.5f ? new Color(0.93f, 0.78f, 0.50f) : new Color(0.84f, 0.66f, 0.40f)) : null);

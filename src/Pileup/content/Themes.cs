@@ -192,14 +192,26 @@ public static class GameThemes
     /// <summary>Clear water left between any island and the board, the runway or another island.</summary>
     public const float IslandGap = 4f;
 
-    /// <summary>A tree island's half width at its largest size (pad 1.8 × 7).</summary>
-    public const float TreeRadius = 6.5f;
+    /// <summary>A tree island's half width at its largest size (8 wide at size 6, so 9.3 at 7).</summary>
+    public const float TreeRadius = 4.7f;
+
+    /// <summary>A tree's island may come nearer the path than a decoration's: it is small and low.</summary>
+    public const float TreeGap = 2.5f;
+
+    /// <summary>Room kept around a tree that will grow, past its island: trees spread out instead of making a wood.</summary>
+    public const float TreeSpacing = 8f;
+
+    /// <summary>Trees stand at most this far aside from where the camera centres: the view is about 70 units across.</summary>
+    public const float TreeView = 30f;
 
     /// <summary>The final show's island: wide enough to frame the chest in the end view, 36 units.</summary>
     public const float ShowWidth = 36f;
 
     /// <summary>The final spawn point stands this far past the chest's centre: the show's island then starts just behind the chest.</summary>
     public const float ShowBehindChest = 4f;
+
+    /// <summary>The show's island is set this far right of the chest: the end view, turned a little, shows more on that side.</summary>
+    public const float ShowAside = 6f;
 
     /// <summary>The rock pillar under the show: a little narrower than its island, reaching into the deep.</summary>
     public const float ShowPillarWidth = 30f;

@@ -40,9 +40,9 @@ public sealed partial class LevelBuilder
         BuildCrown();
         Vector3 end = Find(CellKind.End);
         Vector3 chest = ChestCentre(tiles, droplines, end);
-        TakeBoard(end, chest);
         var final = new GameObject("FinalSpawnPoint") { tag = "FinalSpawnPoint" };
-        final.transform.position = new Vector3(chest.X, GroundTop, chest.Z + GameThemes.ShowBehindChest);
+        final.transform.position = new Vector3(chest.X + GameThemes.ShowAside, GroundTop, chest.Z + GameThemes.ShowBehindChest);
+        TakeBoard(end, chest, final.transform.position);
         BuildShowPillar(final.transform.position);
         BuildTreeGrowers();
         BuildSpawnPoints(end, chest);
@@ -68,7 +68,7 @@ public sealed partial class LevelBuilder
     }
 
     /// <summary>Every cell that is not void (the path crosses gaps and rails too), the runway to the chest and the show's island.</summary>
-    private void TakeBoard(Vector3 end, Vector3 chest)
+    private void TakeBoard(Vector3 end, Vector3 chest, Vector3 finalSpawn)
     {
         for (int c = 0; c < _map.Columns; c++)
             for (int r = 0; r < _map.Rows; r++)
@@ -79,16 +79,15 @@ public sealed partial class LevelBuilder
             }
         float runway = ScoreTileSize.Z / 2f;
         Take(end.X - runway, end.Z, end.X + runway, chest.Z + ChestScale / 2f);
-        float show = GameThemes.ShowWidth / 2f, from = chest.Z + GameThemes.ShowBehindChest + GameThemes.ShowWidth / 1.5f;
-        Take(chest.X - show, from - show, chest.X + show, from + show);
+        float show = GameThemes.ShowWidth / 2f, middle = finalSpawn.Z + GameThemes.ShowWidth / 1.5f;
+        Take(finalSpawn.X - show, middle - show, finalSpawn.X + show, middle + show);
     }
 
     private void Take(float x0, float z0, float x1, float z1) => _taken.Add((x0, z0, x1, z1));
 
-    /// <summary>True when the rectangle keeps the islands' gap from everything taken.</summary>
-    private bool Clear(float x0, float z0, float x1, float z1)
+    /// <summary>True when the rectangle keeps the gap <paramref name="g"/> from everything taken.</summary>
+    private bool Clear(float x0, float z0, float x1, float z1, float g = GameThemes.IslandGap)
     {
-        float g = GameThemes.IslandGap;
         foreach (var t in _taken)
             if (x0 < t.x1 + g && x1 > t.x0 - g && z0 < t.z1 + g && z1 > t.z0 - g) return false;
         return true;
@@ -117,18 +116,20 @@ public sealed partial class LevelBuilder
     }
 
     /// <summary>
-    /// A tree grower on each stopping point and on the cell before each gap and rail: a flat trigger
-    /// inside the cell (the dropper's probes see triggers as floor, so none reaches over a gap), with
-    /// its drop spawn point set so the tree stands ahead of the cell and beside the path.
+    /// Tree growers on the path, wherever a tree finds room beside it: a flat trigger inside the cell
+    /// (the dropper's probes see triggers as floor, so none reaches over a gap), with its drop spawn
+    /// point set so the tree stands beside the path where the camera shows it.
     /// </summary>
     private void BuildTreeGrowers()
     {
+        int made = 0;
         for (int r = 0; r < _map.Rows; r++)
             for (int c = 0; c < _map.Columns; c++)
             {
                 if (!GrowsATree(c, r)) continue;
                 Vector3 cell = CellCentre(c, r);
-                if (TreeSpot(cell) is not Vector3 tree) continue;
+                if (TreeSpot(cell, ViewCentre(cell), made % GameThemes.GrowingItemCount == 0) is not Vector3 tree) continue;
+                made++;
                 var trigger = new GameObject("GrowTree") { layer = TriggerLayer };
                 trigger.transform.position = cell;
                 var box = trigger.AddComponent<BoxCollider>();
@@ -142,33 +143,49 @@ public sealed partial class LevelBuilder
             }
     }
 
-    private bool GrowsATree(int c, int r)
-    {
-        CellKind k = _map.Cells[c, r];
-        if (k is CellKind.Point or CellKind.Respawn) return true;
-        if (!LevelFile.IsWalkable(k) || k is CellKind.Start or CellKind.End) return false;
-        // The last cell before a gap or the foot of a rail, met going up or to the right.
-        return _map.At(c, r + 1) is CellKind.Gap or CellKind.Rail || _map.At(c + 1, r) == CellKind.Gap;
-    }
+    /// <summary>Any cell of the path but the start (the character would stand in it) and the end.</summary>
+    private bool GrowsATree(int c, int r) => LevelFile.IsWalkable(_map.Cells[c, r]) && _map.Cells[c, r] is not (CellKind.Start or CellKind.End);
 
     /// <summary>
-    /// A clear spot 15–45 ahead and up to 30 aside, left first, where both a tree and a cannon (which
-    /// stands 25 nearer) keep clear of the path; null when the cell has none.
+    /// A clear spot beside the path that the camera shows while the character is on the cell, nearest
+    /// 30 ahead and 15 to the left. A cannon stands 25 nearer than a tree, so both spots must be
+    /// clear; they are kept for the islands only where a tree will grow (every second grower), the
+    /// others only have to miss the path. Null when the cell has none.
     /// </summary>
-    private Vector3? TreeSpot(Vector3 cell)
+    private Vector3? TreeSpot(Vector3 cell, float viewCentre, bool keep)
     {
-        ReadOnlySpan<float> ahead = [30f, 25f, 35f, 20f, 40f, 45f, 15f];
-        ReadOnlySpan<float> aside = [-15f, 15f, -20f, 20f, -25f, 25f, -30f, 30f];
-        float t = GameThemes.TreeRadius;
-        foreach (float dz in ahead)
-            foreach (float dx in aside)
+        float t = GameThemes.TreeRadius, g = GameThemes.TreeGap;
+        Vector3? best = null;
+        float bestScore = float.MaxValue;
+        for (float dz = -10f; dz <= 60f; dz += 5f)
+            for (float dx = -30f; dx <= 30f; dx += 5f)
             {
                 float x = cell.X + dx, z = cell.Z + dz;
-                if (!Clear(x - t, z - 25f - t, x + t, z + t)) continue;
-                Take(x - t, z - 25f - t, x + t, z + t);
-                return new Vector3(x, GroundTop, z);
+                float score = MathF.Abs(dz - 30f) + 0.5f * MathF.Abs(dx + 15f);
+                if (score >= bestScore || MathF.Abs(x - viewCentre) > GameThemes.TreeView) continue;
+                if (!Clear(x - t, z - t, x + t, z + t, g) || !Clear(x - t, z - 25f - t, x + t, z - 25f + t, g)) continue;
+                best = new Vector3(x, GroundTop, z);
+                bestScore = score;
             }
-        return null;
+        if (keep && best is Vector3 b)
+        {
+            // Kept a little wider than the islands, so trees spread out instead of making a wood.
+            float k = t + GameThemes.TreeSpacing;
+            Take(b.X - k, b.Z - k, b.X + k, b.Z + k);
+            Take(b.X - k, b.Z - 25f - k, b.X + k, b.Z - 25f + k);
+        }
+        return best;
+    }
+
+    /// <summary>The x the camera centres on while the character is on the cell: its ground area's middle.</summary>
+    private float ViewCentre(Vector3 cell)
+    {
+        foreach (GameObject region in _regions)
+        {
+            Vector3 c = region.transform.position, s = region.transform.localScale;
+            if (MathF.Abs(cell.X - c.X) <= s.X / 2f && MathF.Abs(cell.Z - c.Z) <= s.Z / 2f) return c.X;
+        }
+        return cell.X;
     }
 
     /// <summary>
@@ -184,7 +201,7 @@ public sealed partial class LevelBuilder
         right = MathF.Max(right, end.X + ScoreTileSize.Z / 2f);
         float bottom = MapOrigin - Cell, top = chest.Z;
         // Nearest the board first, so the islands frame what the camera sees.
-        for (float inset = 0f; inset <= 2f * w; inset += 2f)
+        for (float inset = 0f; inset <= w; inset += 2f)
             for (float z = bottom; z <= top; z += Cell)
                 foreach (bool toLeft in (ReadOnlySpan<bool>)[true, false])
                 {
