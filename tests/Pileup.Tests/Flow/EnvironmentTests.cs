@@ -266,6 +266,71 @@ public class EnvironmentTests
         Assert.DoesNotContain(s.Host.LogLines, l => l.Contains("Exception"));
     }
 
+    // Level data that does not fit: each case logs one line and the level goes on.
+    [Theory]
+    [InlineData("development key past the themes")]
+    [InlineData("rhythm past the themes")]
+    [InlineData("spawn points but no decorations")]
+    [InlineData("decoration with no first child")]
+    [InlineData("drop spawn point with no grower")]
+    [InlineData("tree sizes missing")]
+    [InlineData("character without a crown")]
+    public void BrokenLevelData_TheEnvironmentMeetsIt_LogsALineAndGoesOn(string broken)
+    {
+        var s = new Stage();
+        s.Manager.growingTree = s.Template("Tree", 1f);
+        s.Manager.FinalStage = s.Template("Show", 30f);
+        s.Manager.ThemeParts = new List<GameObject> { s.Template("Rock", 10f) };
+        new GameObject("FinalSpawnPoint") { tag = "FinalSpawnPoint" };
+        s.Host.RunFrames(1);
+        int before = s.Host.LogLines.Count;
+        switch (broken)
+        {
+            case "development key past the themes":
+                s.Manager.themeNumber = 7;
+                s.Host.PressKey(KeyCode.Q);
+                break;
+            case "rhythm past the themes":
+                s.Manager.themeArra = Array.Empty<Theme>();
+                s.Manager.themeChanger();
+                break;
+            case "spawn points but no decorations":
+                s.Manager.ThemeParts.Clear();
+                new GameObject("SpawnPoints") { tag = "SpawnPoints" };
+                s.Manager.SetGroundTheme();
+                break;
+            case "decoration with no first child":
+                s.Manager.ThemeParts = new List<GameObject> { s.Template("Bare", 1f) };
+                Object.DestroyImmediate(s.Manager.ThemeParts[0].transform.GetChild(0).gameObject);
+                new GameObject("SpawnPoints") { tag = "SpawnPoints" };
+                s.Manager.SetGroundTheme();
+                break;
+            case "drop spawn point with no grower":
+                new GameObject("DropSpawnPoint") { tag = "DropSpawnPoint" };
+                s.Manager.SetGroundTheme();
+                Assert.False(s.Manager.CurrentTheme.Single(o => o.name == "Tree(Clone)").activeSelf);
+                break;
+            case "tree sizes missing":
+                var tree = new GameObject("Tree");
+                new GameObject("Growth").transform.SetParent(tree.transform, false);
+                tree.SetActive(false);
+                GrowTree grower = new GameObject("Grower").AddComponent<GrowTree>();
+                grower.GrowingTree = tree;
+                grower.OnTriggerEnter(new GameObject("Player") { tag = "Player" }.AddComponent<BoxCollider>());
+                Assert.False(tree.activeSelf);
+                break;
+            case "character without a crown":
+                var player = new GameObject("Player");
+                for (int i = 0; i < 5; i++) new GameObject("Child " + i).transform.SetParent(player.transform, false);
+                player.AddComponent<PLayerManager>();
+                new GroundTheme { name = GroundTheme.CastleName, GroundMat = new Material(), GroundMaterial = new Material() }.useTheme();
+                player.SetActive(false);
+                break;
+        }
+        s.Host.RunFrames(2);
+        Assert.Equal(before + 1, s.Host.LogLines.Count);
+    }
+
     private static ParticleSystem Effect(GameObject on, string name)
     {
         var e = new GameObject(name);
