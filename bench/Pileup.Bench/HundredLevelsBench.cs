@@ -17,7 +17,8 @@ public static class HundredLevelsBench
         var host = new HeadlessHost();
         host.World.Log.enabled = false;
         host.Catalog = GameScenes.CreateCatalog();
-        int count = host.Catalog.Count;
+        // The catalogue also holds the loader scene: only the levels are played.
+        int count = GameScenes.LevelNumbers().Count();
 
         int lastLevel = (Levels - 1) % count + 1;
         long afterFirst = 0;
@@ -31,6 +32,8 @@ public static class HundredLevelsBench
 
         Console.WriteLine($"levels100: {afterFirst / 1024.0:0} KiB live after level {lastLevel} is first played, {afterAll / 1024.0:0} KiB after {Levels} levels ({count} levels in turn, level {lastLevel} last)");
         Console.WriteLine($"levels100: {100.0 * (afterAll - afterFirst) / afterFirst:+0.0;-0.0} % (goal: within 10 %), {host.World.ObjectCount} objects alive in the last scene");
+        int managers = host.World.AllObjects().Count(o => o.GetComponent<RenderPackManager>() != null);
+        Console.WriteLine($"levels100: {managers} skin-preview set of {RenderPackManager.Instance.Cams.Count} rigs alive after {Levels} levels (made once per run)");
     }
 
     private static void PlayLevel(HeadlessHost host, int level)

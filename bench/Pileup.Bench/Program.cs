@@ -8,8 +8,11 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["frames"] = FramesBench.Run,
         ["level5"] = Level5Bench.Run,
+        ["pile"] = PileBench.Run,
         ["levels100"] = HundredLevelsBench.Run,
+        ["cycle"] = CycleScreensBench.Run,
         ["window"] = WindowBench.Run,
+        ["skinpanel"] = WindowBench.RunSkinPanel,
         ["ads"] = AdCardBench.Run,
     };
 

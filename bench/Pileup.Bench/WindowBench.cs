@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Pileup.Desktop;
+using Pileup.Desktop.Interface;
 using Pileup.Desktop.Rendering;
 using Pileup.Desktop.Showcases;
 using Pileup.Desktop.Window;
@@ -85,6 +86,66 @@ internal static class WindowBench
         Console.WriteLine($"window: our backend {ours:0.00} ms/frame median ({draws} draw calls, {perFrame:0} B allocated/frame)");
         Console.WriteLine($"window: bare Raylib-cs {bare:0.00} ms/frame median");
         Console.WriteLine($"window: ratio {ours / bare:0.00} (goal 1.5 or lower)");
+    }
+
+    /// <summary>
+    /// The skin shop's cost: level 5's start screen in the window with the skin panel closed, then
+    /// open with its nine live previews, in turns of blocks so both meet the same load. Prints both
+    /// median frame times, their ratio (goal: 2 or lower) and what a frame with the panel open allocates.
+    /// </summary>
+    public static void RunSkinPanel()
+    {
+        string? problem = DisplayCheck.Problem();
+        if (problem != null)
+        {
+            Console.WriteLine($"skinpanel: skipped: {problem}");
+            return;
+        }
+        var world = new World();
+        world.MakeCurrent();
+        world.Log.enabled = false;
+        var host = new WindowHost(world, new Options { Frames = 0 });
+        host.Open();
+        Raylib.SetTargetFPS(0);
+        host.Layers.Add(new InterfaceLayer());
+        world.Scenes.Catalog = GameScenes.CreateCatalog();
+        world.Scenes.LoadNow(5);
+        UIManager ui = UIManager.Instance;
+        for (int i = 0; i < Warmup; i++) world.RunFrame(1f / 60);
+
+        var closed = new List<double>(Frames);
+        var open = new List<double>(Frames);
+        long allocated = 0;
+        int openDraws = 0;
+        var sw = new Stopwatch();
+        for (int round = 0; round < Rounds; round++)
+        {
+            ui.openskinPanel(false);
+            for (int i = 0; i < 5; i++) world.RunFrame(1f / 60);
+            for (int i = 0; i < Frames / Rounds; i++)
+            {
+                sw.Restart();
+                world.RunFrame(1f / 60);
+                closed.Add(sw.Elapsed.TotalMilliseconds);
+            }
+            ui.openskinPanel(true);
+            for (int i = 0; i < 5; i++) world.RunFrame(1f / 60);
+            GC.Collect();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < Frames / Rounds; i++)
+            {
+                sw.Restart();
+                world.RunFrame(1f / 60);
+                open.Add(sw.Elapsed.TotalMilliseconds);
+            }
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            openDraws = host.Renderer.DrawCalls;
+        }
+        host.Dispose();
+        double c = Median(closed), o = Median(open);
+        Console.WriteLine($"skinpanel: level 5 start screen, 540x960, {RenderPackManager.Instance.Cams.Count} previews of {SkinShopInterface.PreviewWidth}x{SkinShopInterface.PreviewHeight}");
+        Console.WriteLine($"skinpanel: panel closed {c:0.00} ms/frame median, open {o:0.00} ms/frame median ({openDraws} draw calls, {(double)allocated / open.Count:0} B allocated/frame open)");
+        Console.WriteLine($"skinpanel: ratio {o / c:0.00} (goal 2 or lower)");
     }
 
     /// <summary>Thirty labels from pinned ASCII buffers, so drawing them allocates nothing.</summary>

@@ -108,6 +108,12 @@ public static class GameLaunch
                 OpenFirstScene(world, level.Value, options.Log);
             });
         }
+        catch (LevelFileException e)
+        {
+            // The builder refused a level as it opened (this one or the next): the same line "levels check" gives.
+            Console.Error.WriteLine($"Pileup: a level cannot be opened: {e.Message}");
+            return 1;
+        }
         finally
         {
             AudioOutput.Shutdown();

@@ -101,7 +101,7 @@ public static class InterfaceDrawer
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
-        foreach (char c in "×÷•…–—’“”€£°±★☆✓✔♥♪→←↑↓·²³½¼¾éèêàâçôöüäñ") list.Add(c);
+        foreach (char c in "×÷•…–—’“”€£°±★☆✓✔♥♪→←↑↓·²³½¼¾éèêàâçôöüäñ▶⚙↻") list.Add(c);
         return list.ToArray();
     }
 

@@ -20,15 +20,39 @@ public sealed class GpuResources : IDisposable
     /// <summary>Frames an entry may go unused before it is freed.</summary>
     private const int EvictAfterFrames = 600;
 
-    private sealed class MeshEntry
+    /// <summary>One upload of a triangle list, plain and (when asked for) instanced.</summary>
+    private struct GpuMesh
     {
-        public int version;
         public RMesh plain;
         // A separate upload for instanced drawing: after an instanced draw, a plain draw of the same
         // GPU mesh draws nothing.
         public RMesh instanced;
-        public bool hasInstanced;
+        public bool hasPlain, hasInstanced;
+
+        public void Free()
+        {
+            if (hasPlain) Raylib.UnloadMesh(plain);
+            if (hasInstanced) Raylib.UnloadMesh(instanced);
+            hasPlain = hasInstanced = false;
+        }
+    }
+
+    private sealed class MeshEntry
+    {
+        public int version;
+        /// <summary>All triangles (what the shadow map draws, and the only list of a one-part mesh).</summary>
+        public GpuMesh whole;
+        /// <summary>Each sub-mesh alone, for a mesh of several; made on first use.</summary>
+        public GpuMesh[]? parts;
         public long lastUsed;
+
+        public void Free()
+        {
+            whole.Free();
+            if (parts != null)
+                for (int i = 0; i < parts.Length; i++) parts[i].Free();
+            parts = null;
+        }
     }
 
     private sealed class TextureEntry
@@ -63,29 +87,37 @@ public sealed class GpuResources : IDisposable
 
     public void BeginFrame() => _frame++;
 
-    public RMesh Mesh(PMesh mesh, bool instanced)
+    /// <summary>The whole mesh, every sub-mesh's triangles at once.</summary>
+    public RMesh Mesh(PMesh mesh, bool instanced) => Mesh(mesh, -1, instanced);
+
+    /// <summary>One sub-mesh of a mesh (-1: all of it).</summary>
+    public RMesh Mesh(PMesh mesh, int submesh, bool instanced)
     {
         if (!_meshes.TryGetValue(mesh, out MeshEntry? e))
         {
-            e = new MeshEntry { version = mesh.version, plain = Upload(mesh) };
+            e = new MeshEntry { version = mesh.version };
             _meshes[mesh] = e;
         }
         else if (e.version != mesh.version)
         {
-            Raylib.UnloadMesh(e.plain);
-            if (e.hasInstanced) Raylib.UnloadMesh(e.instanced);
-            e.hasInstanced = false;
-            e.plain = Upload(mesh);
+            e.Free();
             e.version = mesh.version;
         }
         e.lastUsed = _frame;
-        if (!instanced) return e.plain;
-        if (!e.hasInstanced)
+        if (submesh < 0 || mesh.subMeshCount == 1) return Get(ref e.whole, mesh, -1, instanced);
+        if (e.parts == null || e.parts.Length != mesh.subMeshCount) e.parts = new GpuMesh[mesh.subMeshCount];
+        return Get(ref e.parts[submesh], mesh, submesh, instanced);
+    }
+
+    private static RMesh Get(ref GpuMesh u, PMesh mesh, int submesh, bool instanced)
+    {
+        if (!instanced)
         {
-            e.instanced = Upload(mesh);
-            e.hasInstanced = true;
+            if (!u.hasPlain) { u.plain = Upload(mesh, submesh); u.hasPlain = true; }
+            return u.plain;
         }
-        return e.instanced;
+        if (!u.hasInstanced) { u.instanced = Upload(mesh, submesh); u.hasInstanced = true; }
+        return u.instanced;
     }
 
     /// <summary>
@@ -148,7 +180,7 @@ public sealed class GpuResources : IDisposable
         {
             switch (k)
             {
-                case PMesh m: FreeMesh(_meshes[m]); _meshes.Remove(m); break;
+                case PMesh m: _meshes[m].Free(); _meshes.Remove(m); break;
                 case PTexture2D t: Raylib.UnloadTexture(_textures[t].texture); _textures.Remove(t); break;
                 case PRenderTexture r: Raylib.UnloadRenderTexture(_targets[r].target); _targets.Remove(r); break;
             }
@@ -158,16 +190,10 @@ public sealed class GpuResources : IDisposable
     public int MeshCount => _meshes.Count;
     public int TextureCount => _textures.Count + _targets.Count;
 
-    private static void FreeMesh(MeshEntry e)
-    {
-        Raylib.UnloadMesh(e.plain);
-        if (e.hasInstanced) Raylib.UnloadMesh(e.instanced);
-    }
-
     public void Dispose()
     {
         if (GpuTextures.active == this) GpuTextures.active = null;
-        foreach (MeshEntry e in _meshes.Values) FreeMesh(e);
+        foreach (MeshEntry e in _meshes.Values) e.Free();
         foreach (TextureEntry e in _textures.Values) Raylib.UnloadTexture(e.texture);
         foreach (TargetEntry e in _targets.Values) Raylib.UnloadRenderTexture(e.target);
         _meshes.Clear();
@@ -203,16 +229,18 @@ public sealed class GpuResources : IDisposable
     }
 
     /// <summary>
-    /// Copies an engine mesh into raylib's arrays and uploads it. Raylib indexes with 16 bits, so a
-    /// bigger mesh goes up as separate triangles.
+    /// Copies an engine mesh (or one sub-mesh of it, with only the vertices it uses) into raylib's
+    /// arrays and uploads it. Raylib indexes with 16 bits, so a bigger mesh goes up as separate
+    /// triangles.
     /// </summary>
-    private static unsafe RMesh Upload(PMesh m)
+    private static unsafe RMesh Upload(PMesh m, int submesh)
     {
         Vector3[] v = m.vertices, n = m.normals;
         Vector2[] uv = m.uv;
-        int[] tri = m.triangles;
-        bool indexed = v.Length <= ushort.MaxValue;
-        int count = indexed ? v.Length : tri.Length;
+        int[] tri = submesh < 0 ? m.triangles : m.GetTriangles(submesh);
+        int[] used = UsedVertices(v.Length, tri, submesh < 0);
+        bool indexed = used.Length <= ushort.MaxValue;
+        int count = indexed ? used.Length : tri.Length;
         var r = new RMesh
         {
             VertexCount = count,
@@ -223,7 +251,7 @@ public sealed class GpuResources : IDisposable
         };
         for (int i = 0; i < count; i++)
         {
-            int s = indexed ? i : tri[i];
+            int s = indexed ? used[i] : tri[i];
             Vector3 p = v[s];
             Vector3 nn = s < n.Length ? n[s] : Vector3.UnitY;
             Vector2 t = s < uv.Length ? uv[s] : Vector2.Zero;
@@ -233,10 +261,23 @@ public sealed class GpuResources : IDisposable
         }
         if (indexed)
         {
+            var slot = new Dictionary<int, int>(used.Length);
+            for (int i = 0; i < used.Length; i++) slot[used[i]] = i;
             r.Indices = (ushort*)Raylib.MemAlloc((uint)(tri.Length * sizeof(ushort)));
-            for (int i = 0; i < tri.Length; i++) r.Indices[i] = (ushort)tri[i];
+            for (int i = 0; i < tri.Length; i++) r.Indices[i] = (ushort)slot[tri[i]];
         }
         Raylib.UploadMesh(ref r, false);
         return r;
+    }
+
+    /// <summary>The vertices a triangle list uses, in order; all of them for the whole mesh.</summary>
+    private static int[] UsedVertices(int vertexCount, int[] tri, bool all)
+    {
+        if (all) return Enumerable.Range(0, vertexCount).ToArray();
+        var seen = new bool[vertexCount];
+        foreach (int i in tri) seen[i] = true;
+        var list = new List<int>();
+        for (int i = 0; i < vertexCount; i++) if (seen[i]) list.Add(i);
+        return list.ToArray();
     }
 }

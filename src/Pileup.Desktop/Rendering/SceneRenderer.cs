@@ -34,7 +34,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly PMesh _skySphere = PMesh.Sphere(1f, 32, 16);
     private readonly Platform.Texture2D _particleDot = Platform.Texture2D.SoftDot(64, PColor.white);
 
-    private readonly record struct BatchKey(PMesh Mesh, PMaterial Material, bool Receive);
+    private readonly record struct BatchKey(PMesh Mesh, int SubMesh, PMaterial Material, bool Receive);
 
     private sealed class Batch
     {
@@ -48,9 +48,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<KeyValuePair<BatchKey, Batch>> _live = new();
     private readonly Dictionary<PMesh, Batch> _shadowBatches = new(ReferenceEqualityComparer.Instance);
     private readonly List<KeyValuePair<PMesh, Batch>> _shadowLive = new();
-    private readonly List<(float distance, Renderer renderer)> _blended = new();
+    private readonly List<(float distance, Renderer renderer, int submesh)> _blended = new();
     private readonly List<Camera> _offscreen = new();
-    private static readonly Comparison<(float distance, Renderer renderer)> FarthestFirst = static (a, b) => b.distance.CompareTo(a.distance);
+    private static readonly Comparison<(float distance, Renderer renderer, int submesh)> FarthestFirst = static (a, b) => b.distance.CompareTo(a.distance);
     // Near first, so the depth test spares the pixels of what lies behind (a wide floor or water last).
     private static readonly Comparison<KeyValuePair<BatchKey, Batch>> NearestReachFirst = static (a, b) => a.Value.reach.CompareTo(b.Value.reach);
     private long _pass;
@@ -328,13 +328,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 _litInstanced.SetSurface(key.Material, tex, key.Receive);
                 ToGl(mats);
-                fixed (Matrix4x4* p = mats) Raylib.DrawMeshInstanced(_gpu.Mesh(key.Mesh, true), _litInstanced.material, p, mats.Length);
+                fixed (Matrix4x4* p = mats) Raylib.DrawMeshInstanced(_gpu.Mesh(key.Mesh, key.SubMesh, true), _litInstanced.material, p, mats.Length);
                 DrawCalls++;
             }
             else
             {
                 _lit.SetSurface(key.Material, tex, key.Receive);
-                RMesh gm = _gpu.Mesh(key.Mesh, false);
+                RMesh gm = _gpu.Mesh(key.Mesh, key.SubMesh, false);
                 foreach (Matrix4x4 m in mats)
                 {
                     Raylib.DrawMesh(gm, _lit.material, Gl(m));
@@ -352,11 +352,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             _blended.Sort(FarthestFirst);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (var (_, rend) in _blended)
+            foreach (var (_, rend, submesh) in _blended)
             {
-                PMaterial mat = rend.materialsForDrawing[0]!;
+                PMaterial mat = rend.materialsForDrawing[submesh]!;
                 _lit.SetSurface(mat, _gpu.Texture(mat.mainTexture, out _), rend.receiveShadows);
-                Raylib.DrawMesh(_gpu.Mesh(rend.meshForDrawing!, false), _lit.material, Gl(rend.transform.localToWorldMatrix));
+                Raylib.DrawMesh(_gpu.Mesh(rend.meshForDrawing!, submesh, false), _lit.material, Gl(rend.transform.localToWorldMatrix));
                 DrawCalls++;
             }
             Rlgl.EnableDepthMask();
@@ -380,27 +380,33 @@ public sealed unsafe class SceneRenderer : IDisposable
             if ((mask & (1 << rend.gameObject.layer)) == 0) continue;
             PMesh? mesh = rend.meshForDrawing;
             PMaterial?[] mats = rend.materialsForDrawing;
-            if (mesh == null || mesh.vertexCount == 0 || mats.Length == 0 || mats[0] == null) continue;
+            if (mesh == null || mesh.vertexCount == 0 || mats.Length == 0) continue;
             var (bmin, bmax) = rend.worldBounds;
             if (!volume.Sees(bmin, bmax, 0f, out float depth, out float radius)) continue;
 
-            PMaterial mat = mats[0]!;
-            if (mat.transparent)
+            // Sub-mesh k is drawn with material k; one without a material is not drawn.
+            int parts = Math.Min(mesh.subMeshCount, mats.Length);
+            for (int k = 0; k < parts; k++)
             {
-                _blended.Add((depth, rend));
-                continue;
+                PMaterial? mat = mats[k];
+                if (mat == null) continue;
+                if (mat.transparent)
+                {
+                    _blended.Add((depth, rend, k));
+                    continue;
+                }
+                var key = new BatchKey(mesh, k, mat, rend.receiveShadows);
+                if (!_batches.TryGetValue(key, out Batch? b)) _batches[key] = b = new Batch();
+                if (b.frame != _pass)
+                {
+                    b.frame = _pass;
+                    b.matrices.Clear();
+                    b.reach = 0;
+                    _live.Add(new(key, b));
+                }
+                b.matrices.Add(rend.transform.localToWorldMatrix);
+                b.reach = MathF.Max(b.reach, depth + radius);
             }
-            var key = new BatchKey(mesh, mat, rend.receiveShadows);
-            if (!_batches.TryGetValue(key, out Batch? b)) _batches[key] = b = new Batch();
-            if (b.frame != _pass)
-            {
-                b.frame = _pass;
-                b.matrices.Clear();
-                b.reach = 0;
-                _live.Add(new(key, b));
-            }
-            b.matrices.Add(rend.transform.localToWorldMatrix);
-            b.reach = MathF.Max(b.reach, depth + radius);
         }
         _live.Sort(NearestReachFirst);
         if (_batches.Count > 4 * Math.Max(64, _live.Count)) DropStaleBatches();

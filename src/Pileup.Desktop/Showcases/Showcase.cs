@@ -16,6 +16,7 @@ public static class Showcase
         ["ui"] = Interface.InterfaceShowcase.Build,
         ["animation"] = Interface.AnimationShowcase.Build,
         ["ads"] = AdShowcase.Build,
+        ["skins"] = SkinShopShowcase.Build,
         ["themes"] = ThemeShowcase.Build,
     };
 

@@ -3,15 +3,20 @@ using Pileup.Platform;
 namespace Pileup.Desktop.Showcases;
 
 /// <summary>
-/// The "themes" showcase: the first level with its theme shop open, as a player sees it from the
-/// start screen. Buying, selecting and trying change the level behind the panel at once; the saved
-/// coins and themes of the data folder are used.
+/// The theme shop open over level 1, as a player opens it from the start screen. Buying, selecting
+/// and trying change the level behind the panel at once; the data folder's coins and themes are used.
 /// </summary>
 public static class ThemeShowcase
 {
     public static void Build(World world)
     {
         LevelBuilder.Build(world, 1);
-        UIManager.Instance.Themepanel!.SetActive(true);
+        new GameObject("OpenThemeShop").AddComponent<OpenThemeShop>();
+    }
+
+    /// <summary>Opens the shop on the level's first frame, after the start screen has closed its panels, as a tap would.</summary>
+    private sealed class OpenThemeShop : Behaviour
+    {
+        public override void Start() => UIManager.Instance.OpenThemePanel(true);
     }
 }

@@ -4,20 +4,32 @@ namespace Pileup.Desktop.Verbs;
 
 /// <summary>
 /// "levels check": plays every level headless through the solution in its file, one line per
-/// level and a summary. Exit code 1 when any level is not won (or cannot be built), else 0.
+/// level and a summary, and names every file that looks like a level file but is named outside
+/// the rule. Exit code 1 when any level is not won (or cannot be built) or a file is misnamed, else 0.
 /// </summary>
 public static class LevelsCheck
 {
-    public static int Run(TextWriter output)
+    public static int Run(TextWriter output) => Run(output, LevelBuilder.LevelDirectory);
+
+    public static int Run(TextWriter output, string directory)
     {
+        int misnamed = 0;
+        foreach (string name in GameScenes.MisnamedLevelFiles(directory))
+        {
+            misnamed++;
+            output.WriteLine($"{name}: FAILED: {LevelFile.NameProblem(name)}");
+        }
         int checkedCount = 0, failed = 0;
-        foreach (int level in GameScenes.LevelNumbers())
+        foreach (int level in GameScenes.LevelNumbers(directory))
         {
             checkedCount++;
             string? failure;
             try
             {
-                failure = SolutionRunner.Play(new HeadlessHost(), level);
+                LevelFile file = LevelFile.Load(Path.Combine(directory, LevelFile.FileNameOf(level)));
+                var host = new HeadlessHost();
+                SolutionRunner.Open(host, file);
+                failure = SolutionRunner.PlaySolution(host, file);
             }
             catch (LevelFileException e)
             {
@@ -36,12 +48,13 @@ public static class LevelsCheck
         }
         if (checkedCount == 0)
         {
-            output.WriteLine($"no level files in {LevelBuilder.LevelDirectory}");
+            output.WriteLine($"no level files in {directory}");
             return 1;
         }
-        output.WriteLine(failed == 0
+        string files = misnamed == 0 ? "" : $"; {misnamed} file{(misnamed == 1 ? "" : "s")} not read as a level";
+        output.WriteLine((failed == 0
             ? $"{checkedCount} levels checked, all won"
-            : $"{checkedCount} levels checked, {failed} failed");
-        return failed == 0 ? 0 : 1;
+            : $"{checkedCount} levels checked, {failed} failed") + files);
+        return failed == 0 && misnamed == 0 ? 0 : 1;
     }
 }

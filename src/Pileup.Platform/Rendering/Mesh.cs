@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Pileup.Platform;
 
 /// <summary>
-/// Triangle geometry: positions, normals, texture coordinates and a triangle index list. A backend
+/// Triangle geometry: positions, normals, texture coordinates and one or more triangle lists
+/// (sub-meshes) over the same vertices. A renderer draws sub-mesh i with its material i. A backend
 /// uploads it once and again whenever <see cref="version"/> changes.
 /// </summary>
 public sealed partial class Mesh : Object
@@ -11,7 +12,9 @@ public sealed partial class Mesh : Object
     private Vector3[] _vertices = Array.Empty<Vector3>();
     private Vector3[] _normals = Array.Empty<Vector3>();
     private Vector2[] _uv = Array.Empty<Vector2>();
+    // The sub-meshes' triangle lists back to back; sub-mesh i starts at _subMeshStarts[i].
     private int[] _triangles = Array.Empty<int>();
+    private int[] _subMeshStarts = [0];
     internal Vector3 boundsMin, boundsMax;
 
     /// <summary>The filter this mesh was copied for by <see cref="MeshFilter.mesh"/>, if any.</summary>
@@ -42,19 +45,76 @@ public sealed partial class Mesh : Object
         set { _uv = value ?? Array.Empty<Vector2>(); version++; }
     }
 
+    /// <summary>Every sub-mesh's triangles in order; setting makes the mesh one sub-mesh of these.</summary>
     public int[] triangles
     {
         get => _triangles;
         set
         {
             int[] t = value ?? Array.Empty<int>();
-            if (t.Length % 3 != 0) throw new ArgumentException($"Mesh '{name}': {t.Length} triangle indices is not a multiple of 3");
-            foreach (int i in t)
-                if ((uint)i >= (uint)_vertices.Length)
-                    throw new ArgumentException($"Mesh '{name}': triangle index {i} is outside its {_vertices.Length} vertices");
+            CheckTriangles(t);
             _triangles = t;
+            _subMeshStarts = [0];
             version++;
         }
+    }
+
+    /// <summary>How many triangle lists the mesh has (at least one). Growing adds empty ones; shrinking drops the last ones' triangles.</summary>
+    public int subMeshCount
+    {
+        get => _subMeshStarts.Length;
+        set
+        {
+            if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), $"Mesh '{name}': a mesh has at least one sub-mesh, not {value}");
+            if (value == _subMeshStarts.Length) return;
+            var starts = new int[value];
+            int keep = Math.Min(value, _subMeshStarts.Length);
+            Array.Copy(_subMeshStarts, starts, keep);
+            int end = value < _subMeshStarts.Length ? _subMeshStarts[value] : _triangles.Length;
+            for (int i = keep; i < value; i++) starts[i] = end;
+            if (end < _triangles.Length) _triangles = _triangles[..end];
+            _subMeshStarts = starts;
+            version++;
+        }
+    }
+
+    /// <summary>A copy of one sub-mesh's triangle list.</summary>
+    public int[] GetTriangles(int submesh)
+    {
+        GetSubMeshRange(submesh, out int start, out int count);
+        return _triangles.AsSpan(start, count).ToArray();
+    }
+
+    /// <summary>Replaces one sub-mesh's triangle list; the others keep theirs.</summary>
+    public void SetTriangles(int[] triangles, int submesh)
+    {
+        int[] t = triangles ?? Array.Empty<int>();
+        CheckTriangles(t);
+        GetSubMeshRange(submesh, out int start, out int count);
+        var all = new int[_triangles.Length - count + t.Length];
+        Array.Copy(_triangles, all, start);
+        Array.Copy(t, 0, all, start, t.Length);
+        Array.Copy(_triangles, start + count, all, start + t.Length, _triangles.Length - start - count);
+        for (int i = submesh + 1; i < _subMeshStarts.Length; i++) _subMeshStarts[i] += t.Length - count;
+        _triangles = all;
+        version++;
+    }
+
+    /// <summary>Where sub-mesh <paramref name="submesh"/> lies in <see cref="triangles"/>.</summary>
+    internal void GetSubMeshRange(int submesh, out int start, out int count)
+    {
+        if ((uint)submesh >= (uint)_subMeshStarts.Length)
+            throw new ArgumentOutOfRangeException(nameof(submesh), $"Mesh '{name}' has {_subMeshStarts.Length} sub-meshes, not a sub-mesh {submesh}");
+        start = _subMeshStarts[submesh];
+        count = (submesh + 1 < _subMeshStarts.Length ? _subMeshStarts[submesh + 1] : _triangles.Length) - start;
+    }
+
+    private void CheckTriangles(int[] t)
+    {
+        if (t.Length % 3 != 0) throw new ArgumentException($"Mesh '{name}': {t.Length} triangle indices is not a multiple of 3");
+        foreach (int i in t)
+            if ((uint)i >= (uint)_vertices.Length)
+                throw new ArgumentException($"Mesh '{name}': triangle index {i} is outside its {_vertices.Length} vertices");
     }
 
     public int vertexCount => _vertices.Length;
@@ -73,6 +133,7 @@ public sealed partial class Mesh : Object
     public void Clear()
     {
         _triangles = Array.Empty<int>();
+        _subMeshStarts = [0];
         _vertices = Array.Empty<Vector3>();
         _normals = Array.Empty<Vector3>();
         _uv = Array.Empty<Vector2>();
@@ -123,6 +184,7 @@ public sealed partial class Mesh : Object
         m._normals = (Vector3[])_normals.Clone();
         m._uv = (Vector2[])_uv.Clone();
         m._triangles = (int[])_triangles.Clone();
+        m._subMeshStarts = (int[])_subMeshStarts.Clone();
         m.boundsMin = boundsMin;
         m.boundsMax = boundsMax;
         return m;

@@ -14,6 +14,7 @@ public static class GameClips
     private static readonly Lazy<AudioClip> portalIn = new(() => AudioSynth.Chime(990f, 0.4f, "portal in"));
     private static readonly Lazy<AudioClip> portalOut = new(() => AudioSynth.Chime(660f, 0.4f, "portal out"));
     private static readonly Lazy<AudioClip> knock = new(() => AudioSynth.Knock(170f, 0.14f, "balancer"));
+    private static readonly Lazy<AudioClip> coin = new(() => AudioSynth.Chime(1480f, 0.12f, "coin"));
 
     public static AudioClip Collect => collect.Value;
     public static AudioClip Drop => drop.Value;
@@ -21,4 +22,5 @@ public static class GameClips
     public static AudioClip PortalIn => portalIn.Value;
     public static AudioClip PortalOut => portalOut.Value;
     public static AudioClip Knock => knock.Value;
+    public static AudioClip Coin => coin.Value;
 }

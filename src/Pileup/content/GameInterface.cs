@@ -54,26 +54,22 @@ public sealed partial class LevelBuilder
     private UIManager BuildInterface()
     {
         var canvasObject = new GameObject("Canvas");
+        // Switched on once built, so the level cycle wakes with its screens in place.
+        canvasObject.SetActive(false);
         canvasObject.AddComponent<Canvas>();
         Transform root = canvasObject.transform;
         var ui = canvasObject.AddComponent<UIManager>();
 
         var hud = new GameObject("OtherPanel");
         hud.transform.SetParent(root, false);
-        hud.AddComponent<RectTransform>().SetAnchors(Vector2.Zero, Vector2.One);
+        RectTransform hudRect = hud.AddComponent<RectTransform>();
+        hudRect.SetAnchors(Vector2.Zero, Vector2.One);
+        hudRect.sizeDelta = Vector2.Zero;
         ui.OtherPanel = hud;
-        ui.PlayerScore = GameInterface.Label(hud.transform, "PlayerScore", "0", new Vector2(0.5f, 0.92f), new Vector2(400f, 140f), 110);
-        GameInterface.Label(hud.transform, "LevelName", $"Level {_map.Number}: {_map.Name}", new Vector2(0.5f, 0.85f), new Vector2(1000f, 80f), 48);
+        ui.PlayerScore = GameInterface.Label(hud.transform, "PlayerScore", "0", new Vector2(0.5f, 0.877f), new Vector2(400f, 140f), 110);
+        GameInterface.Label(hud.transform, "LevelName", $"Level {_map.Number}: {_map.Name}", new Vector2(0.5f, 0.81f), new Vector2(1000f, 80f), 48);
         var hint = GameInterface.Label(hud.transform, "SwipeToMove", _map.Teaches, new Vector2(0.5f, 0.12f), new Vector2(980f, 220f), 44);
         ui.SwipeToMove_Txt = hint.gameObject;
-
-        GameObject victory = GameInterface.Panel(root, "VicPAnel", LevelSettings.VictoryPanelColour, false);
-        // High in the upper third: the column and the chest stand in the middle of the end view.
-        GameInterface.Label(victory.transform, "Message", "Level complete", new Vector2(0.5f, 0.84f), new Vector2(1000f, 200f), 120);
-        ui.VicPAnel = victory;
-        GameObject gameOver = GameInterface.Panel(root, "GameOverPanel", new Color(0.3f, 0f, 0f, 0.5f), false);
-        GameInterface.Label(gameOver.transform, "Message", "Game over", new Vector2(0.5f, 0.6f), new Vector2(1000f, 200f), 120);
-        ui.GameOverPanel = gameOver;
 
         ui.BountyPanel = GameInterface.Panel(root, "BountyPanel", Color.clear, false);
         ui.Bountybtn = GameInterface.Panel(root, "Bountybtn", Color.clear, false);
@@ -109,6 +105,8 @@ public sealed partial class LevelBuilder
         score.initialPoolSize = 16;
         score.PreLoad();
         ui.Score = score;
+        LevelCycleInterface.Build(ui, root, hud.transform, _templates.transform);
+        ui.shopManager = SkinShopInterface.Build(root, ui);
         return ui;
     }
 }

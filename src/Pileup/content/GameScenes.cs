@@ -3,12 +3,25 @@ namespace Pileup;
 /// <summary>The scenes by build index: level N is build index N. The window and the tests open them from here.</summary>
 public static class GameScenes
 {
-    /// <summary>The levels that exist as level files, by number.</summary>
-    public static IEnumerable<int> LevelNumbers()
+    /// <summary>The levels that exist as level files, by number: the files named by the loader's one naming rule.</summary>
+    public static IEnumerable<int> LevelNumbers(string? directory = null)
     {
-        if (!Directory.Exists(LevelBuilder.LevelDirectory)) yield break;
-        foreach (string path in Directory.GetFiles(LevelBuilder.LevelDirectory, "level*.txt").Order())
-            if (int.TryParse(Path.GetFileNameWithoutExtension(path)["level".Length..], out int n)) yield return n;
+        var levels = new List<int>();
+        foreach (string name in LevelFileNames(directory))
+            if (LevelFile.TryLevelOf(name, out int n)) levels.Add(n);
+        levels.Sort();
+        return levels;
+    }
+
+    /// <summary>Files that look like level files but are named outside the rule, so no level reads them.</summary>
+    public static IEnumerable<string> MisnamedLevelFiles(string? directory = null)
+        => LevelFileNames(directory).Where(name => !LevelFile.TryLevelOf(name, out _));
+
+    private static IEnumerable<string> LevelFileNames(string? directory)
+    {
+        directory ??= LevelBuilder.LevelDirectory;
+        if (!Directory.Exists(directory)) return [];
+        return Directory.GetFiles(directory, "level*.txt").Select(p => Path.GetFileName(p)).Order(StringComparer.Ordinal);
     }
 
     public static SceneCatalog CreateCatalog()

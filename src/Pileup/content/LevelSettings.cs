@@ -14,6 +14,14 @@ public static class LevelSettings
     /// <summary>The map's bottom-left cell is one cell in from the origin: a point at the origin reads as "no move".</summary>
     public const float MapOrigin = 10f;
 
+    /// <summary>
+    /// The largest map the game frames and plays: the follow camera only frames a ground area whose
+    /// centre is within 1000 units of the character, and 32 × 192 cells keep every cell within 970
+    /// units of the centre of its ground area; the longest slide, 192 cells, takes under 20 s; and
+    /// such a map builds in well under a second.
+    /// </summary>
+    public const int MaxMapColumns = 32, MaxMapRows = 192;
+
     // ---- layers ----
 
     /// <summary>The character: rays ignore it, so probes that start inside or just above it see the floor.</summary>
@@ -218,8 +226,6 @@ public static class LevelSettings
     /// <summary>Walls in a muted slate violet with a lighter cap: clearly solid, clearly not floor.</summary>
     public static readonly Color WallColour = new(0.52f, 0.50f, 0.68f);
     public static readonly Color WallCapColour = new(0.70f, 0.68f, 0.85f);
-    /// <summary>The victory panel only tints the view a little, so the open chest and the runway stay bright behind the message.</summary>
-    public static readonly Color VictoryPanelColour = new(0f, 0f, 0f, 0.12f);
     /// <summary>Rails in bright steel on dark wooden sleepers, so the track reads against water and floor alike.</summary>
     public static readonly Color RailColour = new(0.88f, 0.90f, 0.95f);
     public static readonly Color SleeperColour = new(0.55f, 0.38f, 0.28f);

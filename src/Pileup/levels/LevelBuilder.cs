@@ -12,21 +12,16 @@ public sealed partial class LevelBuilder
     /// <summary>Where the level files are: next to the game's assembly, as the project copies them.</summary>
     public static string LevelDirectory => Path.Combine(AppContext.BaseDirectory, "levels");
 
-    public static string LevelPath(int level) => Path.Combine(LevelDirectory, $"level{level:00}.txt");
+    public static string LevelPath(int level) => Path.Combine(LevelDirectory, LevelFile.FileNameOf(level));
 
     /// <summary>Reads level <paramref name="level"/>'s file and builds its scene into <paramref name="world"/>.</summary>
-    public static void Build(World world, int level)
-    {
-        LevelFile file = LevelFile.Load(LevelPath(level));
-        if (file.Number != level)
-            throw new LevelFileException(file.FileName, 2, 1, $"number {file.Number} does not match the file's level {level}");
-        Build(world, file);
-    }
+    public static void Build(World world, int level) => Build(world, LevelFile.Load(LevelPath(level)));
 
     public static void Build(World world, LevelFile file)
     {
         world.MakeCurrent();
         new LevelBuilder(file).BuildScene();
+        LevelAudit.Check(file);
     }
 
     private readonly LevelFile _map;
@@ -61,7 +56,7 @@ public sealed partial class LevelBuilder
         _normalPointTemplate.AddComponent<NormalPoint>();
 
         _points = new GameObject("Points");
-        BuildInterface();
+        UIManager ui = BuildInterface();
         BuildPlayer();
         var pointManager = new GameObject("PointManager").AddComponent<PointManager>();
         var overlap = new GameObject("OverLapBox").AddComponent<OverLapBox>();
@@ -102,7 +97,10 @@ public sealed partial class LevelBuilder
         filler.Refille();
 
         finish.finalChest = BuildChestTemplate(filler.CanCollect, finish.Droplines);
-        BuildThemeSpots(filler.CanCollect, finish.Droplines);
+        BuildThemeSpots(ui, filler.CanCollect, finish.Droplines);
+        // The level cycle wakes last: on creation it dresses the character and the level through the
+        // shops, which need the character, the environment manager and the theme spots in place.
+        ui.gameObject.SetActive(true);
     }
 
     // ---- the character ----
@@ -128,10 +126,15 @@ public sealed partial class LevelBuilder
         var figure = new GameObject("Figure") { layer = PlayerLayer };
         figure.transform.SetParent(_player.transform, false);
         figure.transform.localPosition = Vector3.UnitY;
-        var body = Child(figure, "Body", Mesh.Capsule(1.5f, 5f), _colours.Get(PlayerColour));
+        // The body is the skinned renderer the skins dress; it wears the first skin until the shop dresses it.
+        var body = new GameObject("Body") { layer = PlayerLayer };
+        body.transform.SetParent(figure.transform, false);
         body.transform.localPosition = new Vector3(0f, 2.5f, 0f);
+        var skin = body.AddComponent<SkinnedMeshRenderer>();
+        Skins.Apearances[0].SetApearance(skin);
 
         var manager = _player.AddComponent<PLayerManager>();
+        manager.skin = skin;
         manager.Anim = GameAnimations.Figure(figure);
         manager.PLayerManager_anim = GameAnimations.Turn(turn, body.transform);
 

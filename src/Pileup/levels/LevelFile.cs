@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Pileup;
 
 /// <summary>A level file that cannot be built: names the file, the line and the column.</summary>
@@ -32,14 +34,35 @@ public sealed class LevelFile
     public string Teaches = "";
     public string Solution = "";
 
+    /// <summary>Where the solution ends in the file (1-based line, and the column just after its last letter).</summary>
+    public int SolutionLine, SolutionEndColumn;
+
+    /// <summary>The file line of the map's top line (1-based).</summary>
+    public int MapLine;
+
     /// <summary>Cells indexed [column, row]; row 0 is the bottom line of the map (the near end).</summary>
     public CellKind[,] Cells = new CellKind[0, 0];
 
     /// <summary>Portal digit of each portal cell, 0 elsewhere.</summary>
     public int[,] PortalDigits = new int[0, 0];
 
+    /// <summary>Cells of tiled ground: the most tiles the level can hold.</summary>
+    public int TiledCells
+    {
+        get
+        {
+            int n = 0;
+            foreach (CellKind k in Cells) if (IsTiled(k)) n++;
+            return n;
+        }
+    }
+
     public int Columns => Cells.GetLength(0);
     public int Rows => Cells.GetLength(1);
+
+    /// <summary>A problem at a cell of the map, named by the cell's line and column in the file.</summary>
+    public LevelFileException CellError(int column, int row, string problem)
+        => new(FileName, MapLine + (Rows - 1 - row), column + 1, problem);
 
     public CellKind At(int column, int row)
         => column < 0 || row < 0 || column >= Columns || row >= Rows ? CellKind.Void : Cells[column, row];
@@ -78,6 +101,31 @@ public sealed class LevelFile
     /// <summary>The direction the player swipes for one letter of the solution.</summary>
     public static Direction MoveOf(char c) => c switch { 'U' => Direction.Up, 'D' => Direction.Down, 'L' => Direction.Left, _ => Direction.Right };
 
+    /// <summary>The one naming rule of level files: level N is "levelNN.txt", its number in two digits or more.</summary>
+    public static string FileNameOf(int level) => $"level{level:00}.txt";
+
+    /// <summary>The level a file name stands for, or false for a name outside the naming rule.</summary>
+    public static bool TryLevelOf(string fileName, out int level)
+    {
+        level = 0;
+        const string prefix = "level", suffix = ".txt";
+        if (fileName.Length <= prefix.Length + suffix.Length
+            || !fileName.StartsWith(prefix, StringComparison.Ordinal) || !fileName.EndsWith(suffix, StringComparison.Ordinal)) return false;
+        string digits = fileName[prefix.Length..^suffix.Length];
+        if (!int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || FileNameOf(n) != fileName) return false;
+        level = n;
+        return true;
+    }
+
+    /// <summary>Why a file that looks like a level file is not read as one; null when its name follows the rule.</summary>
+    public static string? NameProblem(string fileName)
+    {
+        if (TryLevelOf(fileName, out _)) return null;
+        string digits = fileName.Length > "level.txt".Length ? fileName["level".Length..^".txt".Length] : "";
+        string hint = int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 ? $" (level {n} is {FileNameOf(n)})" : "";
+        return $"not read as a level: level files are named level01.txt, level02.txt and so on{hint}";
+    }
+
     public static LevelFile Load(string path)
     {
         string text;
@@ -114,6 +162,8 @@ public sealed class LevelFile
                 case "number":
                     if (!int.TryParse(value, out level.Number) || level.Number < 1)
                         throw Error(fileName, i, valueColumn, $"number must be a whole number of 1 or more, found \"{value}\"");
+                    if (TryLevelOf(fileName, out int named) && named != level.Number)
+                        throw Error(fileName, i, valueColumn, $"number {level.Number} does not match the file name, which makes it level {named}");
                     sawNumber = true;
                     break;
                 case "solution":
@@ -121,6 +171,7 @@ public sealed class LevelFile
                         if ("UDLR".IndexOf(value[k]) < 0)
                             throw Error(fileName, i, lines[i].IndexOf(value, StringComparison.Ordinal) + k + 1, $"solution may hold only U, D, L and R, found '{value[k]}'");
                     level.Solution = value;
+                    (level.SolutionLine, level.SolutionEndColumn) = (i + 1, valueColumn + value.Length);
                     break;
                 case "map":
                     if (value.Length > 0) throw Error(fileName, i, valueColumn, "the map starts on the line after \"map:\"");
@@ -140,6 +191,14 @@ public sealed class LevelFile
         while (mapLines.Count > 0 && mapLines[^1].Length == 0) mapLines.RemoveAt(mapLines.Count - 1);
         if (mapLines.Count == 0) throw Error(fileName, first, 1, "the map is empty");
 
+        level.MapLine = first + 1;
+        if (mapLines.Count > LevelSettings.MaxMapRows)
+            throw Error(fileName, first + LevelSettings.MaxMapRows, 1,
+                $"the map has {mapLines.Count} lines; a map has at most {LevelSettings.MaxMapRows} (see levels/files/README.md)");
+        for (int m = 0; m < mapLines.Count; m++)
+            if (mapLines[m].Length > LevelSettings.MaxMapColumns)
+                throw Error(fileName, first + m, LevelSettings.MaxMapColumns + 1,
+                    $"the map line is {mapLines[m].Length} cells wide; a map has at most {LevelSettings.MaxMapColumns} columns (see levels/files/README.md)");
         int rows = mapLines.Count, cols = mapLines.Max(l => l.Length);
         level.Cells = new CellKind[cols, rows];
         level.PortalDigits = new int[cols, rows];

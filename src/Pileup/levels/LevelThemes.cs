@@ -35,7 +35,7 @@ public sealed partial class LevelBuilder
     // Rectangles (x0, z0, x1, z1) no island may touch: the board, the runway, the show and the islands placed so far.
     private readonly List<(float x0, float z0, float x1, float z1)> _taken = new();
 
-    private void BuildThemeSpots(int tiles, List<Transform> droplines)
+    private void BuildThemeSpots(UIManager ui, int tiles, List<Transform> droplines)
     {
         BuildCrown();
         Vector3 end = Find(CellKind.End);
@@ -46,11 +46,7 @@ public sealed partial class LevelBuilder
         BuildShowPillar(final.transform.position);
         BuildTreeGrowers();
         BuildSpawnPoints(end, chest);
-
-        UIManager ui = UIManager.Instance;
-        themeShop shop = ThemeShopInterface.BuildThemePanel(ui.transform, ui, _themes.GroundThemes);
-        // Until the level cycle applies the saved theme on its creation, the level does it once built.
-        shop.SetPLayerApearence();
+        ui.themesShop = ThemeShopInterface.BuildThemePanel(ui.transform, ui, _themes.GroundThemes);
     }
 
     /// <summary>

@@ -11,8 +11,17 @@ public static class SolutionRunner
     /// <summary>Game seconds the character must keep still to count as at rest: five fixed steps.</summary>
     private const double RestSeconds = 0.1;
 
-    /// <summary>Longest wait for one move, in game seconds.</summary>
-    private const float MoveTimeout = 20f;
+    /// <summary>
+    /// Longest wait for one move of this level, in game seconds: a slide across the whole map, a
+    /// portal trip (down and up again by 200 units and a unit per tile), or the run up the finish
+    /// runway (10 units for every tile carried there: a score tile per 5, 50 apart), with time to spare.
+    /// </summary>
+    private static float MoveTimeout(LevelFile file)
+    {
+        int tiles = file.TiledCells;
+        float longest = (file.Columns + file.Rows) * LevelSettings.Cell + 2f * (tiles + 200f) + 10f * tiles;
+        return 10f + longest / LevelSettings.Speed;
+    }
 
     /// <summary>Opens level <paramref name="level"/> in the host and plays its solution; null when it was won, else what went wrong.</summary>
     public static string? Play(HeadlessHost host, int level) => PlaySolution(host, Open(host, level));
@@ -27,23 +36,36 @@ public static class SolutionRunner
         return file;
     }
 
+    /// <summary>Opens a level read or made elsewhere, as the scene of its number, and lets it settle for two frames.</summary>
+    public static void Open(HeadlessHost host, LevelFile file)
+    {
+        host.Catalog = new SceneCatalog();
+        host.Catalog.Add(file.Number, file.Name, world => LevelBuilder.Build(world, file));
+        host.LoadScene(file.Number);
+        host.RunFrames(2);
+    }
+
     /// <summary>Plays the solution of the level opened with <see cref="Open"/>; null when it was won, else what went wrong.</summary>
     public static string? PlaySolution(HeadlessHost host, LevelFile file)
     {
         // One watcher for the whole play, so that waiting for rest adds nothing per move.
         var rest = new RestWatch(RestSeconds);
         Func<bool> atRest = () => rest.AtRest(host.World.Clock.time);
+        float timeout = MoveTimeout(file);
         string moves = file.Solution;
         for (int move = 1; move <= moves.Length; move++)
         {
             Direction d = LevelFile.MoveOf(moves[move - 1]);
             host.Swipe((SwipeDirection)(int)d);
             rest.Restart(host.World.Clock.time);
-            if (!host.RunUntil(atRest, MoveTimeout)) return $"{file.FileName}: the character did not come to rest after move {move} ({d})";
+            if (!host.RunUntil(atRest, timeout)) return $"{file.FileName}: the character did not come to rest after move {move} ({d})";
             if (UIManager.Instance.GameOverPanel.activeSelf) return $"{file.FileName}: game over after move {move} ({d})";
         }
-        if (!host.RunUntil(WonCheck, 5f)) return $"{file.FileName}: the solution ended without reaching the open chest";
-        return null;
+        if (host.RunUntil(WonCheck, 5f)) return null;
+        // The end cell built the runway and the chest, but nothing took the character there.
+        if (Object.IsAlive(finalChest.inctance) && !PLayerManager.instance.LevelEnd)
+            return $"{file.FileName}:{file.SolutionLine}:{file.SolutionEndColumn}: the solution stops at the end 'E': one more swipe up (U) runs onto the finish runway to the chest";
+        return $"{file.FileName}: the solution ended without reaching the open chest";
     }
 
     private static readonly Func<bool> WonCheck = Won;

@@ -54,7 +54,9 @@ public class PlayerMovement : Behaviour
         PortalStep();
         if (!LevelEnded && Vector3.Distance(transform.position, Lastpos) > 9.5f) GridProbe();
         if (!PLayerManager.instance.LevelEnd && Canmove) Diretection();
-        transform.position = MathUtil.MoveTowards(transform.position, NextMove, Speed * Time.deltaTime);
+        // A character at rest is not moved again: every move walks the whole pile under it.
+        Vector3 pos = transform.position;
+        if (pos != NextMove) transform.position = MathUtil.MoveTowards(pos, NextMove, Speed * Time.deltaTime);
     }
 
     private void BountyStep()
@@ -126,9 +128,16 @@ public class PlayerMovement : Behaviour
                     DragQueue.Clear();
                     break;
                 case "PortalC" when !InTeleport:
+                    // A portal collider is found through its portal point; one standing alone leads nowhere.
+                    Transform? portal = found.transform.parent;
+                    if (portal == null)
+                    {
+                        Debug.LogError($"Portal collider '{found.name}' at {found.transform.position} has no portal point");
+                        break;
+                    }
                     Debug.Log("Find Portal");
                     if (Object.IsAlive(AudioPlayer.Instance)) AudioPlayer.Instance.PlayMyAudio(PortalInAudio, 0.5f);
-                    Steps = PointManager.inctance.EnterThePortal(found.transform.parent!);
+                    Steps = PointManager.inctance.EnterThePortal(portal);
                     teleportMe = true;
                     break;
                 case "PullerC":
@@ -198,7 +207,10 @@ public class PlayerMovement : Behaviour
         Canmove = false;
         BountyDrop = true;
         Speed = 40f;
-        int n = transform.GetChild(0).childCount;
+        Transform pile = transform.GetChild(0);
+        int n = pile.childCount;
+        // The pile sinks into the stage's counter, which counts the tiles that fall into it.
+        for (int i = 0; i < n; i++) Stacks.SetCarried(pile.GetChild(i).gameObject, false);
         MoveDown = NextMove = new Vector3(CurrentPos.X, -n, CurrentPos.Z);
     }
 

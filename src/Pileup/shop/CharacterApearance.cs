@@ -3,6 +3,7 @@ namespace Pileup;
 /// <summary>One character skin: its mesh and its materials.</summary>
 public class CharacterApearance
 {
+    public string name = "";
     public Mesh? CharacterMesh;
     public List<Material> CharMaterials = new();
 

@@ -62,13 +62,19 @@ public class PLayerManager : Behaviour
         {
             case "DropRails":
                 if (!InRail && pile == 0) return;
+                // Without its rail the trigger would switch dropping on with nowhere to lay tiles.
+                RailManager? rail = o.GetComponentInParent<RailManager>();
+                if (rail == null)
+                {
+                    Debug.LogError($"Rail trigger '{o.name}' at {o.transform.position} belongs to no rail");
+                    return;
+                }
                 droper.NormalDrop = false;
                 StartGroundRoutine(cam);
                 ToggleDropping(droper, o);
                 cam.PasTheTrigger = true;
                 cam.CameraMover(true);
                 cam.Collecting = !cam.Collecting;
-                RailManager rail = o.GetComponentInParent<RailManager>()!;
                 droper.CurrentRial = rail;
                 rail.Target = gameObject;
                 rail.isusing = true;
@@ -178,6 +184,7 @@ public class PLayerManager : Behaviour
         k.SetParent(Pile, true);
         Pile.position += new Vector3(0f, lastSize + CurrentSize, 0f);
         Colleced.GetComponent<Stacks>()!.Collectable = false;
+        Stacks.SetCarried(Colleced, true);
         Figure.position = Pile.GetChild(0).position + Vector3.UnitY;
         playerCamera.inctance.CameraMover(true);
         Anim.SetFloat("jump", 4f);

@@ -23,4 +23,15 @@ public class Stacks : Behaviour
     }
 
     public void SetStackColor() => transform.GetChild(0).GetComponent<Renderer>()!.sharedMaterial = Ground_Mat;
+
+    /// <summary>
+    /// A tile riding in the pile meets nothing (it sits above every trigger), so its collider is off
+    /// while it is carried: a tall pile then adds nothing to the physics step, which would otherwise
+    /// move and pair every carried collider. Leaving the pile, or sinking into a bonus stage that
+    /// counts the tiles falling into it, turns it on again.
+    /// </summary>
+    public static void SetCarried(GameObject tile, bool carried)
+    {
+        if (tile.GetComponent<Collider>() is { } collider) collider.enabled = !carried;
+    }
 }

@@ -31,6 +31,9 @@ public class playerdroper : Behaviour
     // Collected tiles live on layer 12; laid tiles on layer 15.
     private const int LaidLayer = 15;
 
+    // A stretch with no rail to lay on is reported once, not at every drop attempt.
+    private bool _reportedNoRail;
+
     public override void Awake() => inctacne = this;
 
     private static Transform Player => PLayerManager.instance.transform;
@@ -90,6 +93,13 @@ public class playerdroper : Behaviour
             DropStack(HaveToCheck, Quaternion.Identity);
             return;
         }
+        // Rail drops before any rail trigger was touched: nowhere to lay the tile, like a rail with no spot left.
+        if (!Object.IsAlive(CurrentRial))
+        {
+            if (!_reportedNoRail) Debug.LogError($"A drop stretch at {here} lays tiles on a rail, but no rail trigger was touched before it");
+            _reportedNoRail = true;
+            return;
+        }
         Quaternion rotation = Quaternion.Identity;
         if (CurrentRial.HasDropSpot)
         {
@@ -122,6 +132,7 @@ public class playerdroper : Behaviour
 
         Transform tile = pile.GetChild(0);
         tile.SetParent(null, true);
+        Stacks.SetCarried(tile.gameObject, false);
         tile.position = DropPosition;
         Stacks stack = tile.GetComponent<Stacks>()!;
         stack.Droped = true;
@@ -153,6 +164,7 @@ public class playerdroper : Behaviour
             Vector3 p = tile.position;
             tile.position = new Vector3(CustomRound(p.X), 1.5f * i, CustomRound(p.Z));
             tile.SetParent(null, true);
+            Stacks.SetCarried(tile.gameObject, false);
         }
     }
 }

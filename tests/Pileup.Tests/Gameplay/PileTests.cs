@@ -30,6 +30,44 @@ public class PileTests
         Assert.True(f.Droper.CanStop);
     }
 
+    [Theory]
+    [InlineData("laid over a gap")]
+    [InlineData("stood up at the finish")]
+    [InlineData("sunk into the bonus stage")]
+    public void CarriedTile_HasItsColliderOffUntilItLeavesThePile(string way)
+    {
+        var f = new MazeFixture(new Vector3(10f, 0f, 10f));
+        // Floor up to z = 35: the character ends on the edge of a gap at z = 40.
+        f.AddPoints((10, 10), (10, 40));
+        f.AddGround(10f, 20f, 10f, 30f);
+        Stacks[] tiles = { f.AddTile(10, 20), f.AddTile(10, 30) };
+        f.Host.RunFrames(1);
+        f.Swipe(Direction.Up);
+        Assert.True(f.Settle());
+        Assert.All(tiles, t => Assert.False(t.GetComponent<Collider>()!.enabled));
+
+        switch (way)
+        {
+            case "laid over a gap":
+                f.Droper.startDropping = f.Droper.NormalDrop = true;
+                f.Droper.DropStack(new Vector3(10f, -1.1f, 50f), Quaternion.Identity);
+                Assert.True(tiles[0].GetComponent<Collider>()!.enabled);
+                Assert.False(tiles[1].GetComponent<Collider>()!.enabled);
+                break;
+            case "stood up at the finish":
+                f.Droper.DropAll();
+                Assert.All(tiles, t => Assert.True(t.GetComponent<Collider>()!.enabled));
+                break;
+            default:
+                // The stage's counter scores every tile of the pile that sinks into it.
+                f.AddBox("Stage", new Vector3(10f, -1f, 40f), new Vector3(10f, 2f, 10f), 0, trigger: true).AddComponent<stackCounter>();
+                f.Move.BountyEnd(f.Position);
+                Assert.True(f.Host.RunUntil(() => !f.Move.OneTime, 2f));
+                Assert.Equal(2, f.UI.BountySCore);
+                break;
+        }
+    }
+
     [Fact]
     public void StackContact_WhileCollectingIsOff_IsIgnored()
     {

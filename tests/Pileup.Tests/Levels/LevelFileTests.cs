@@ -16,12 +16,55 @@ public class LevelFileTests
     [InlineData(Header + "E.\n..", 6, 1, "exactly one start")]
     [InlineData(Header + "E\n=\n.\nP", 7, 1, "rail run")]
     [InlineData("name: T\nnumber: 7\n", 3, 1, "no \"map:\"")]
+    [InlineData("name: T\nnumber: 8\nmap:\nE\nP", 2, 9, "does not match the file name, which makes it level 7")]
     public void Parse_BrokenFile_NamesFileLineAndColumn(string text, int line, int column, string problem)
     {
         var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse("level07.txt", text));
         Assert.Equal((line, column), (e.Line, e.Column));
         Assert.StartsWith($"level07.txt:{line}:{column}: ", e.Message);
         Assert.Contains(problem, e.Message);
+    }
+
+    // The largest map is 32 columns by 192 lines; one more of either is refused where it starts.
+    [Theory]
+    [InlineData(32, 192, 0, 0)]
+    [InlineData(33, 3, 6, 33)]
+    [InlineData(4, 193, 198, 1)]
+    [InlineData(1000, 1000, 198, 1)]
+    public void Parse_MapPastTheSizeLimit_IsRefusedAtTheFirstCellPastIt(int columns, int lines, int line, int column)
+    {
+        var map = new System.Text.StringBuilder();
+        for (int m = 0; m < lines; m++)
+            map.Append(m == 0 ? 'E' : m == lines - 1 ? 'P' : '-').Append('-', columns - 1).Append('\n');
+        if (line == 0)
+        {
+            LevelFile f = LevelFile.Parse("level07.txt", Header + map);
+            Assert.Equal((columns, lines), (f.Columns, f.Rows));
+            return;
+        }
+        var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse("level07.txt", Header + map));
+        Assert.Equal((line, column), (e.Line, e.Column));
+        Assert.Contains("at most", e.Message);
+    }
+
+    // One naming rule for the listing and the loader: the number in two digits or more, nothing else.
+    [Theory]
+    [InlineData("level01.txt", 1)]
+    [InlineData("level10.txt", 10)]
+    [InlineData("level100.txt", 100)]
+    [InlineData("level6.txt", 0)]
+    [InlineData("level006.txt", 0)]
+    [InlineData("level00.txt", 0)]
+    [InlineData("level+7.txt", 0)]
+    [InlineData("level.txt", 0)]
+    [InlineData("Level01.txt", 0)]
+    [InlineData("level01.TXT", 0)]
+    public void TryLevelOf_FollowsTheNamingRule_AndFileNameOfIsItsInverse(string name, int level)
+    {
+        Assert.Equal(level != 0, LevelFile.TryLevelOf(name, out int n));
+        Assert.Equal(level, n);
+        if (level != 0) Assert.Equal(name, LevelFile.FileNameOf(level));
+        else Assert.NotNull(LevelFile.NameProblem(name));
     }
 
     [Fact]
