@@ -110,15 +110,15 @@ public static class GameDecorations
         GameObject g = cannon.transform.GetChild(0).gameObject;
         // The growth ends at (7, 9, 7), so heights are in ninths and widths in sevenths of a unit.
         // It points left over the water, side on to the camera, so the barrel reads as a cannon.
-        k.Part(g, "Carriage", k.Box, Wood, new(0f, 0.12f, 0f), scale: new(0.9f, 0.25f, 0.75f));
-        foreach (float x in (ReadOnlySpan<float>)[-0.28f, 0.28f])
-            foreach (float z in (ReadOnlySpan<float>)[-0.42f, 0.42f])
-                k.Part(g, "Wheel", k.Cylinder, Iron, new(x, 0.17f, z), euler: new(90f, 0f, 0f), scale: new(0.42f, 0.1f, 0.42f * 7f / 9f));
-        k.Part(g, "Barrel", k.Cylinder, Iron, new(-0.12f, 0.42f, 0f), euler: new(0f, 0f, 70f), scale: new(0.3f, 1.1f, 0.34f));
-        k.Part(g, "Muzzle", k.Cylinder, Iron, new(-0.62f, 0.6f, 0f), euler: new(0f, 0f, 70f), scale: new(0.4f, 0.12f, 0.44f));
-        k.Part(g, "Ball", k.Sphere, Iron, new(0.5f, 0.08f, -0.5f), scale: new(0.22f, 0.17f, 0.22f));
-        k.Part(g, "Ball", k.Sphere, Iron, new(0.55f, 0.08f, -0.22f), scale: new(0.22f, 0.17f, 0.22f));
-        var smoke = k.Effect(cannon, "Smoke", new(-4.8f, 5.6f, 0f), new Color(0.92f, 0.92f, 0.95f, 0.8f), burst: 24, size: 3f, speed: 6f, life: 1.2f, radius: 1.2f, additive: false);
+        k.Part(g, "Carriage", k.Box, Wood, new(0f, 0.1f, 0f), scale: new(0.72f, 0.2f, 0.58f));
+        foreach (float x in (ReadOnlySpan<float>)[-0.22f, 0.22f])
+            foreach (float z in (ReadOnlySpan<float>)[-0.33f, 0.33f])
+                k.Part(g, "Wheel", k.Cylinder, Iron, new(x, 0.13f, z), euler: new(90f, 0f, 0f), scale: new(0.32f, 0.08f, 0.32f * 7f / 9f));
+        k.Part(g, "Barrel", k.Cylinder, Iron, new(-0.1f, 0.34f, 0f), euler: new(0f, 0f, 70f), scale: new(0.24f, 0.9f, 0.28f));
+        k.Part(g, "Muzzle", k.Cylinder, Iron, new(-0.52f, 0.49f, 0f), euler: new(0f, 0f, 70f), scale: new(0.32f, 0.1f, 0.36f));
+        k.Part(g, "Ball", k.Sphere, Iron, new(0.38f, 0.07f, -0.38f), scale: new(0.18f, 0.14f, 0.18f));
+        k.Part(g, "Ball", k.Sphere, Iron, new(0.42f, 0.07f, -0.16f), scale: new(0.22f, 0.17f, 0.22f));
+        var smoke = k.Effect(cannon, "Smoke", new(-4f, 4.6f, 0f), new Color(0.92f, 0.92f, 0.95f, 0.8f), burst: 24, size: 3f, speed: 6f, life: 1.2f, radius: 1.2f, additive: false);
         smoke.gravityModifier = -0.1f;
 
         var show = k.Show("Castle gate");
@@ -345,8 +345,8 @@ public static class GameDecorations
             growth.transform.SetParent(t.transform, false);
             Effect(growth, "Burst", new(0f, 0.9f, 0f), cannon ? new Color(1f, 0.85f, 0.4f) : new Color(0.55f, 0.85f, 0.40f),
                    burst: 14, size: 0.22f, speed: 1.4f, life: 0.7f, radius: 0.45f, additive: cannon);
-            // The island is 8 wide, 1 thick over a 6-deep cliff once grown (to 6 for a tree, to (7, 9, 7) for a cannon).
-            Island(growth, 8f, cannon ? 1f / 7f : 1f / 6f, cannon ? 1f / 9f : 1f / 6f);
+            // The island is 7 wide, 1 thick over a 6-deep cliff once grown (to 6 for a tree, to (7, 9, 7) for a cannon).
+            Island(growth, 7f, cannon ? 1f / 7f : 1f / 6f, cannon ? 1f / 9f : 1f / 6f);
             return t;
         }
 

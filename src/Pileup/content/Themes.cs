@@ -190,13 +190,13 @@ public static class GameThemes
     public const int DecorationJitter = 30;
 
     /// <summary>Clear water left between any island and the board, the runway or another island.</summary>
-    public const float IslandGap = 4f;
+    public const float IslandGap = 3f;
 
-    /// <summary>A tree island's half width at its largest size (8 wide at size 6, so 9.3 at 7).</summary>
-    public const float TreeRadius = 4.7f;
+    /// <summary>A tree island's half width at its largest size (7 wide at size 6, so 8.2 at 7).</summary>
+    public const float TreeRadius = 4.1f;
 
-    /// <summary>A tree's island may come nearer the path than a decoration's: it is small and low.</summary>
-    public const float TreeGap = 2.5f;
+    /// <summary>A tree's island may come a little nearer the path than a decoration's: it is small and low.</summary>
+    public const float TreeGap = 3.5f;
 
     /// <summary>Room kept around a tree that will grow, past its island: trees spread out instead of making a wood.</summary>
     public const float TreeSpacing = 8f;
