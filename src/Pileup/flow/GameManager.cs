@@ -44,7 +44,15 @@ public class GameManager : Behaviour
     /// <summary>A level's number of the targeted frame rate, as on a phone.</summary>
     private const int FrameRate = 24;
 
-    public override void Awake() => Instance = this;
+    // The decorations are built while the level is created and again a moment later: both builds
+    // draw from the same seed, so the islands do not jump about as the level appears.
+    private int _layoutSeed;
+
+    public override void Awake()
+    {
+        Instance = this;
+        _layoutSeed = Random.Range(0, int.MaxValue);
+    }
 
     public override void Start()
     {
@@ -102,7 +110,7 @@ public class GameManager : Behaviour
         GameObject? final = GameObject.FindWithTag("FinalSpawnPoint");
         if (!Object.IsAlive(growingTree) || !Object.IsAlive(FinalStage) || final == null) return;
         PlaceTrees(growingTree!);
-        PlaceDecorations();
+        PlaceDecorations(new System.Random(_layoutSeed));
         PlaceFinalShow(FinalStage!, final.transform);
     }
 
@@ -125,7 +133,7 @@ public class GameManager : Behaviour
         }
     }
 
-    private void PlaceDecorations()
+    private void PlaceDecorations(System.Random draw)
     {
         List<GameObject> spots = PointFinder("SpawnPoints");
         if (spots.Count == 0) return;
@@ -136,10 +144,10 @@ public class GameManager : Behaviour
         }
         foreach (GameObject spot in spots)
         {
-            GameObject template = ThemeParts[Random.Range(0, ThemeParts.Count)];
+            GameObject template = ThemeParts[draw.Next(0, ThemeParts.Count)];
             if (!Object.IsAlive(template)) continue;
             Transform s = spot.transform;
-            GameObject copy = Object.Instantiate(template, s.position + new Vector3(0f, 0f, Random.Range(-30, 30)), s.rotation);
+            GameObject copy = Object.Instantiate(template, s.position + new Vector3(0f, 0f, draw.Next(-30, 30)), s.rotation);
             CurrentTheme.Add(copy);
             if (copy.transform.childCount == 0)
             {

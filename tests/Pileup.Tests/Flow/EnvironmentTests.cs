@@ -177,6 +177,20 @@ public class EnvironmentTests
     }
 
     [Fact]
+    public void SetGroundTheme_RebuiltAMomentAfterTheLevelOpens_TheIslandsStayWhereTheyStood()
+    {
+        HeadlessHost host = ThemeShopTests.Open(5);
+        List<GameObject> built = GameManager.Instance.CurrentTheme.ToList();
+        var layout = built.Select(o => (o.name, o.transform.position)).ToList();
+        Assert.True(layout.Count > 5);
+
+        host.RunSeconds(GameManager.RebuildDelay + 0.2f);
+
+        Assert.All(built, o => Assert.False(Object.IsAlive(o)));
+        Assert.Equal(layout, GameManager.Instance.CurrentTheme.Select(o => (o.name, o.transform.position)));
+    }
+
+    [Fact]
     public void SetGroundTheme_ASpawnPoint_StandsItsDecorationBesideItTurnedLikeIt()
     {
         var s = new Stage();
