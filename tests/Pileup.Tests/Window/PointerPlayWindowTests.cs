@@ -1,0 +1,95 @@
+using System.Text.Json;
+
+namespace Pileup.Tests.Window;
+
+/// <summary>
+/// The whole first session, played in the real window with X pointer events: a first launch, level
+/// 1 swiped to the chest, the victory ad watched to its end, the coins, level 2; then a second
+/// launch that finds level 2 and the coins.
+/// </summary>
+public class PointerPlayWindowTests
+{
+    // Window pixels, y down, in the 540×960 portrait window.
+    private const int MidX = 270, MidY = 600, Drag = 200;
+    private static readonly (int X, int Y) ClaimButton = (270, 595);
+    private static readonly (int X, int Y) AdClose = (486, 54);
+    private static readonly (int X, int Y) AnywhereToContinue = (270, 430);
+
+    [Fact]
+    public void FirstSession_Level1ThroughTheAdToLevel2_AndTheNextLaunchKeepsIt()
+    {
+        if (DesktopApp.SkipRequested) return;
+        string? missing = XSession.Missing();
+        Assert.True(missing == null, missing);
+        string data = Path.Combine(Path.GetTempPath(), $"pileup-pointer-{Environment.ProcessId}");
+        string shot = Path.Combine(Path.GetTempPath(), $"pileup-pointer-{Environment.ProcessId}.png");
+        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        try
+        {
+            using (XSession x = XSession.Start())
+            {
+                x.Launch("--data-dir", data, "--ad-seconds", "2", "--ad-latency", "0");
+                // The loader saves the level it opens once its 2.2 s are over.
+                Assert.True(x.WaitFor(() => Int(data, "PlayerLevel") == 1, 30), "the loader did not open level 1");
+                Thread.Sleep(1500);
+
+                foreach (char move in "RULUU")
+                {
+                    (int dx, int dy) = move switch { 'R' => (Drag, 0), 'L' => (-Drag, 0), 'U' => (0, -Drag), _ => (0, Drag) };
+                    x.Swipe(MidX, MidY, dx, dy);
+                    Thread.Sleep(2500);
+                }
+                // The last swipe runs up the runway to the chest; the panel settles after it.
+                Thread.Sleep(4000);
+                Assert.Null(Int(data, "PCoin"));
+
+                x.Tap(ClaimButton.X, ClaimButton.Y);
+                Thread.Sleep(3500);
+                x.Tap(AdClose.X, AdClose.Y);
+                Assert.True(x.WaitFor(() => Int(data, "PCoin") > 0, 10), "watching the ad paid nothing");
+                int adCoins = Int(data, "PCoin")!.Value;
+
+                Thread.Sleep(1000);
+                x.Tap(AnywhereToContinue.X, AnywhereToContinue.Y);
+                Assert.True(x.WaitFor(() => Int(data, "!") == 2, 30), "level 2 did not open");
+                Assert.Equal(2, Int(data, "PlayerLevel"));
+                // Four times the score for the ad, once more when moving on: the best score is five times it too.
+                int score = adCoins / 4;
+                Assert.Equal((adCoins, 5 * score, 5 * score), (4 * score, Int(data, "PCoin"), Int(data, "PLayerHightest")));
+                x.Quit();
+            }
+            int coins = Int(data, "PCoin")!.Value;
+
+            // A second launch: past the loader, level 2's start screen, the coins kept.
+            DesktopApp.Result r = DesktopApp.RunInVirtualScreen("--data-dir", data, "--screenshot", shot, "--frames", "220");
+            Assert.True(r.ExitCode == 0 && File.Exists(shot), $"exit {r.ExitCode}; stderr: {r.StdErr}");
+            Assert.Equal((2, 2, coins), (Int(data, "PlayerLevel"), Int(data, "!"), Int(data, "PCoin")));
+            var p = new Screenshot(shot);
+            // The level strip marks levels 1 and 2 as reached: the second dot is lit, the third not.
+            Assert.True(p.Count(IsStripOrange, 195, 30, 235, 65) > 200 && p.Count(IsStripOrange, 250, 30, 290, 65) == 0,
+                "the start screen does not show level 2 as the current level");
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+            if (File.Exists(shot)) File.Delete(shot);
+        }
+    }
+
+    private static bool IsStripOrange(Color c) => c.r > 0.86f && c.g > 0.47f && c.g < 0.75f && c.b < 0.35f;
+
+    /// <summary>A saved integer, or null while the file or the key does not exist yet.</summary>
+    private static int? Int(string data, string key)
+    {
+        string path = Path.Combine(data, "prefs.json");
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path));
+            return doc.RootElement.TryGetProperty(key, out JsonElement v) && v.TryGetProperty("int", out JsonElement n) ? n.GetInt32() : null;
+        }
+        catch (Exception e) when (e is IOException or JsonException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,133 @@
+using System.Diagnostics;
+
+namespace Pileup.Tests.Window;
+
+/// <summary>
+/// A virtual X screen of its own with the desktop app running in it, played through real X pointer
+/// events (xdotool), as a person at the mouse would: the game reads them through the window like
+/// any other press, drag and release.
+/// </summary>
+internal sealed class XSession : IDisposable
+{
+    private readonly Process _screen;
+    private readonly string _display;
+    private Process? _app;
+    private string _window = "";
+
+    private XSession(Process screen, string display)
+    {
+        _screen = screen;
+        _display = display;
+    }
+
+    /// <summary>Null when the tools are here; otherwise what is missing.</summary>
+    public static string? Missing()
+    {
+        foreach (string tool in new[] { "Xvfb", "xdotool" })
+            if (!OnPath(tool)) return $"{tool} is not installed: the pointer window tests need it (apt-get install xvfb xdotool), or set PILEUP_SKIP_WINDOW_TESTS=1 to skip them";
+        return null;
+    }
+
+    /// <summary>A fresh screen on a display number nobody uses.</summary>
+    public static XSession Start()
+    {
+        for (int n = 90 + Environment.ProcessId % 400; ; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true };
+            foreach (string a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            Process screen = Process.Start(psi)!;
+            screen.ErrorDataReceived += (_, _) => { };
+            screen.BeginErrorReadLine();
+            var session = new XSession(screen, $":{n}");
+            if (session.WaitFor(() => File.Exists($"/tmp/.X11-unix/X{n}"), 10)) return session;
+            session.Dispose();
+        }
+    }
+
+    /// <summary>Starts the app on this screen and waits for its window.</summary>
+    public void Launch(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(DesktopApp.AppPath);
+        foreach (string a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = _display;
+        _app = Process.Start(psi)!;
+        _app.OutputDataReceived += (_, _) => { };
+        _app.ErrorDataReceived += (_, _) => { };
+        _app.BeginOutputReadLine();
+        _app.BeginErrorReadLine();
+        string? id = null;
+        if (!WaitFor(() => (id = Tool("search", "--name", "Pileup").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()) != null, 60))
+            throw new TimeoutException("the game's window did not open in 60 s");
+        _window = id!;
+    }
+
+    /// <summary>Closes the app's window as a person would, and waits for it to end.</summary>
+    public void Quit()
+    {
+        if (_app == null) return;
+        Tool("search", "--name", "Pileup", "windowclose");
+        if (!_app.WaitForExit(TimeSpan.FromSeconds(20))) _app.Kill(entireProcessTree: true);
+        _app.Dispose();
+        _app = null;
+    }
+
+    /// <summary>A press, a drag of (dx, dy) window pixels (y down) and a release, starting at (x, y).</summary>
+    public void Swipe(int x, int y, int dx, int dy)
+    {
+        Move(x, y);
+        Tool("mousedown", "1");
+        Thread.Sleep(80);
+        Move(x + dx / 2, y + dy / 2);
+        Thread.Sleep(80);
+        Move(x + dx, y + dy);
+        Thread.Sleep(80);
+        Tool("mouseup", "1");
+    }
+
+    /// <summary>A tap at (x, y) in window pixels, y down.</summary>
+    public void Tap(int x, int y)
+    {
+        Move(x, y);
+        Tool("mousedown", "1");
+        Thread.Sleep(80);
+        Tool("mouseup", "1");
+    }
+
+    // Relative to the window, which the system may still be placing when it first shows.
+    private void Move(int x, int y) => Tool("mousemove", "--window", _window, x.ToString(), y.ToString());
+
+    public bool WaitFor(Func<bool> condition, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            if (condition()) return true;
+            Thread.Sleep(100);
+        }
+        return condition();
+    }
+
+    private string Tool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = _display;
+        using Process p = Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return output;
+    }
+
+    private static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
+
+    public void Dispose()
+    {
+        if (_app != null && !_app.HasExited) _app.Kill(entireProcessTree: true);
+        _app?.Dispose();
+        if (!_screen.HasExited) _screen.Kill();
+        _screen.Dispose();
+    }
+}
