@@ -17,6 +17,7 @@ public static class Showcase
         ["animation"] = Interface.AnimationShowcase.Build,
         ["ads"] = AdShowcase.Build,
         ["skins"] = SkinShopShowcase.Build,
+        ["themes"] = ThemeShowcase.Build,
     };
 
     public static IReadOnlyDictionary<string, Action<World>> All => _all;

@@ -250,9 +250,7 @@ public static class LevelSettings
     public static readonly Color SkyHorizonColour = new(0.98f, 0.88f, 0.80f);
     public static readonly Color SkyGroundColour = new(0.80f, 0.86f, 0.94f);
 
-    /// <summary>Linear fog from just past the board (the camera is 560–610 units back) fades the far water into a light haze.</summary>
-    public const float FogStart = 580f;
-    public const float FogEnd = 1500f;
+    /// <summary>The haze the far sea fades into: the sky's light blue, a touch paler.</summary>
     public static readonly Color FogColour = new(0.80f, 0.90f, 0.97f);
 
     // ---- water ----
@@ -262,16 +260,11 @@ public static class LevelSettings
     public static readonly Color WaterLightColour = new(0.50f, 0.82f, 0.95f);
     /// <summary>The ripple picture repeats every 160 units: broad, soft swells that never compete with the maze (and keep screenshots small).</summary>
     public const float WaterRippleSize = 160f;
-    /// <summary>Texture offset per second: a slow drift, about one cell every ten seconds.</summary>
-    public static readonly Vector2 WaterScrollSpeed = new(0.01f, 0.018f);
 
     // ---- colours ----
 
-    /// <summary>Tiled ground in a two-tone check of soft cream, so cells read as a board under the orange tiles.</summary>
+    /// <summary>Tiled ground in soft cream (drawn as a two-tone check), so cells read as a board under the orange tiles.</summary>
     public static readonly Color GroundColour = new(0.96f, 0.91f, 0.80f);
-    public static readonly Color GroundCheckColour = new(0.90f, 0.84f, 0.72f);
-    /// <summary>Ground that never held tiles: mint, plainly another kind of floor than the cream board.</summary>
-    public static readonly Color BareGroundColour = new(0.62f, 0.84f, 0.70f);
     /// <summary>The ground's sides, seen at every edge over water: a warm sandy brown under the light tops.</summary>
     public static readonly Color GroundSideColour = new(0.80f, 0.62f, 0.45f);
     /// <summary>How far the ground's sides reach down under its top: deep enough that an edge over a gap reads as a cliff.</summary>

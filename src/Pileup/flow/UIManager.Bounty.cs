@@ -43,31 +43,23 @@ public partial class UIManager
     }
 
     /// <summary>
-    /// A random bonus scene of the list. Entries the game has no scene for are dropped with a log
-    /// line; with none left the offer cannot be kept, and the player goes on to the next level.
+    /// A random bonus scene of the environment's list. Entries the game has no scene for are dropped
+    /// with a log line; with none left the offer cannot be kept, and the player goes on to the next
+    /// level rather than staying on an offer that opens nothing.
     /// </summary>
     private void LoadTheBonusLevel()
     {
+        GameManager environment = GameManager.Instance;
         SceneCatalog scenes = World.Current.Scenes.Catalog;
-        List<int> bonus = BonusSceneList();
-        if (bonus.RemoveAll(i => !scenes.Contains(i)) > 0)
+        List<int>? bonus = Object.IsAlive(environment) ? environment.BounesLvs : null;
+        if (bonus != null && bonus.RemoveAll(i => !scenes.Contains(i)) > 0)
             Debug.LogError("The bonus scene list names scenes the game does not have; they are left out");
-        if (bonus.Count == 0)
+        if (bonus == null || bonus.Count == 0)
         {
             Debug.LogError("There is no bonus scene to open: the player goes on to the next level");
             LoadNextLevel();
             return;
         }
-        OpenABonusScene(bonus);
-    }
-
-    // The environment manager is to keep the bonus scene list (its BounesLvs) and open one of them
-    // (its LoadTheBounesLevel); until it does, the game's own list and the same draw stand in.
-    private static List<int> BonusSceneList() => new(BonusScenes.BuildIndices);
-
-    private static void OpenABonusScene(List<int> bonus)
-    {
-        Debug.Log("try to load 2");
-        SceneManager.LoadScene(bonus[Random.Range(0, bonus.Count)]);
+        environment.LoadTheBounesLevel();
     }
 }

@@ -91,6 +91,7 @@ public partial class UIManager : Behaviour
         Application.targetFrameRate = LevelSettings.TargetFrameRate;
         HowMenyLevelPased(false);
         if (shopManager != null) shopManager.SetPLayerApearence();
+        if (themesShop != null) themesShop.SetPLayerApearence();
         Instance = this;
         BestScore = PlayerPrefs.GetInt("PLayerHightest");
         if (BestScore_txt != null) BestScore_txt.text = "Best : " + BestScore.ToString(CultureInfo.CurrentCulture);

@@ -26,6 +26,7 @@ public sealed partial class LevelBuilder
 
     private readonly LevelFile _map;
     private readonly Palette _colours = new();
+    private ThemeAssets _themes = null!;
 
     private LevelBuilder(LevelFile map) => _map = map;
 
@@ -58,10 +59,6 @@ public sealed partial class LevelBuilder
         _points = new GameObject("Points");
         UIManager ui = BuildInterface();
         BuildPlayer();
-        new GameObject("GameManager").AddComponent<GameManager>();
-        // The level cycle wakes last: on creation it dresses the character through the shops, which
-        // need the character and the environment manager in place.
-        ui.gameObject.SetActive(true);
         var pointManager = new GameObject("PointManager").AddComponent<PointManager>();
         var overlap = new GameObject("OverLapBox").AddComponent<OverLapBox>();
         overlap.ObjectLayers = LooseTileMask;
@@ -102,7 +99,11 @@ public sealed partial class LevelBuilder
 
         finish.finalChest = BuildChestTemplate(filler.CanCollect, finish.Droplines);
         BoardFit.Frame(_map, _regions, playerCamera.inctance, _scoreTiles);
+        BuildThemeSpots(ui, filler.CanCollect, finish.Droplines);
         if (IsBonus) BuildBonusParts(ui);
+        // The level cycle wakes last: on creation it dresses the character and the level through the
+        // shops, which need the character, the environment manager and the theme spots in place.
+        ui.gameObject.SetActive(true);
     }
 
     // ---- the character ----
@@ -182,7 +183,7 @@ public sealed partial class LevelBuilder
         // The collider is the rules' slab; what is drawn is a rounded tile on that slab with a deep side under it.
         Mesh top = Mesh.RoundedTile(GroundSize.X, GroundSize.Y, GroundSize.Z, 0.8f, 0.3f);
         Mesh side = Mesh.RoundedTile(GroundSize.X - 0.2f, GroundSideDepth, GroundSize.Z - 0.2f, 0.7f, 0f);
-        Material sideColour = _colours.Get(GroundSideColour);
+        Mesh light = GameThemes.CheckCell(top, false), dark = GameThemes.CheckCell(top, true);
         for (int c = 0; c < _map.Columns; c++)
             for (int r = 0; r < _map.Rows; r++)
             {
@@ -190,13 +191,14 @@ public sealed partial class LevelBuilder
                 if (!LevelFile.IsWalkable(k) && k != CellKind.Wall) continue;
                 // A coin level's end is the mouth of its well.
                 if (k == CellKind.End && IsBonus) continue;
-                Color colour = !LevelFile.IsTiled(k) ? BareGroundColour : ((c + r) & 1) == 0 ? GroundColour : GroundCheckColour;
-                var g = Child(floor, $"Ground {c},{r}", top, _colours.Get(colour));
+                // Tiled cells are the board, in the colour theme's check; bare ones take the ground theme's look.
+                var g = !LevelFile.IsTiled(k) ? Child(floor, $"Ground {c},{r}", top, _themes.Island)
+                      : Child(floor, $"Ground {c},{r}", ((c + r) & 1) == 0 ? light : dark, _themes.TopGround);
                 g.transform.position = CellCentre(c, r) + new Vector3(0f, GroundCentreY, 0f);
                 g.layer = GroundLayer;
                 if (LevelFile.IsTiled(k)) g.tag = "Ground";
                 g.AddComponent<BoxCollider>().size = GroundSize;
-                Child(g, "Side", side, sideColour).transform.localPosition = new Vector3(0f, -(GroundSize.Y + GroundSideDepth) / 2f, 0f);
+                Child(g, "Side", side, _themes.Ground).transform.localPosition = new Vector3(0f, -(GroundSize.Y + GroundSideDepth) / 2f, 0f);
             }
     }
 
@@ -485,7 +487,7 @@ public sealed partial class LevelBuilder
     {
         var tile = new GameObject("Tile") { tag = "Stack", layer = LooseTileLayer };
         tile.transform.SetParent(_templates.transform, false);
-        var slab = Child(tile, "Slab", Mesh.RoundedTile(TileMeshSize.X, TileMeshSize.Y, TileMeshSize.Z, TileCornerRadius, TileBevel), _colours.Get(TileColour));
+        var slab = Child(tile, "Slab", Mesh.RoundedTile(TileMeshSize.X, TileMeshSize.Y, TileMeshSize.Z, TileCornerRadius, TileBevel), _themes.Stack);
         slab.transform.localPosition = new Vector3(0f, -0.5f, 0f);
         var box = tile.AddComponent<BoxCollider>();
         box.isTrigger = true;
@@ -524,9 +526,9 @@ public sealed partial class LevelBuilder
         // A walkway from the far edge of the maze's last cell to the first score tile (its pivot sits
         // 50 in, at its far end): as wide as a cell, so the finish never widens the board.
         float length = 1f - Cell / 2f / EntryLength;
-        var slab = Child(entry, "Slab", Mesh.Box(new Vector3(EntryWidth, 1f, length)), _colours.Get(GroundColour));
+        var slab = Child(entry, "Slab", GameThemes.CheckCell(Mesh.Box(new Vector3(EntryWidth, 1f, length)), false), _themes.TopGround);
         slab.transform.localPosition = new Vector3(0f, 1f - 0.5f, -length / 2f);
-        Child(entry, "Side", Mesh.Box(new Vector3(EntryWidth - 0.4f, GroundSideDepth, length)), _colours.Get(GroundSideColour))
+        Child(entry, "Side", Mesh.Box(new Vector3(EntryWidth - 0.4f, GroundSideDepth, length)), _themes.Ground)
             .transform.localPosition = new Vector3(0f, -GroundSideDepth / 2f, -length / 2f);
         return entry;
     }

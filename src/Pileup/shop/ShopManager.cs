@@ -126,5 +126,6 @@ public class ShopManager : Behaviour
         PLayerManager.instance.PlayerMoney = c;
         playermoney = c;
         playerMoney_txt.text = c.ToString();
+        if (Object.IsAlive(themeShop.Instance) && themeShop.Instance.playermoney_txt != null) themeShop.Instance.playermoney_txt.text = c.ToString();
     }
 }

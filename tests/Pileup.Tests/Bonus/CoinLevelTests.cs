@@ -81,15 +81,20 @@ public class CoinLevelTests
         Assert.Equal(5, PlayerPrefs.GetInt("!"));
     }
 
-    [Fact]
-    public void Offer_WithNoBonusSceneToOpen_MovesOnToTheNextLevel()
+    [Theory]
+    [InlineData("an empty list")]
+    [InlineData("a build without the bonus scenes")]
+    public void Offer_WithNoBonusSceneToOpen_MovesOnToTheNextLevel(string why)
     {
         PanelFixture f = AtTheOffer();
-        // A build without the bonus scenes.
-        var regular = new SceneCatalog();
-        foreach (int level in GameScenes.LevelNumbers().Where(n => !BonusScenes.Contains(n)))
-            regular.Add(level, $"Level {level}", world => LevelBuilder.Build(world, level));
-        f.Host.Catalog = regular;
+        if (why == "an empty list") GameManager.Instance.BounesLvs.Clear();
+        else
+        {
+            var regular = new SceneCatalog();
+            foreach (int level in GameScenes.LevelNumbers().Where(n => !BonusScenes.Contains(n)))
+                regular.Add(level, $"Level {level}", world => LevelBuilder.Build(world, level));
+            f.Host.Catalog = regular;
+        }
 
         f.Tap(PanelFixture.Control(f.UI.CoinLevePanel, "PlayBonus"));
         f.WatchAd(toTheEnd: true);

@@ -129,13 +129,22 @@ public class CameraTests
     }
 
     /// <summary>The drawn world but the water, as boxes: the board, the runway, the chest, the character.</summary>
+    /// <summary>The ground theme's islands and show stand beside the board as scenery, like the water: they may reach the sides.</summary>
+    internal static bool IsDecoration(Transform t)
+    {
+        List<GameObject> made = GameManager.Instance.CurrentTheme;
+        for (Transform? at = t; at != null; at = at.parent)
+            if (made.Contains(at.gameObject)) return true;
+        return false;
+    }
+
     private static List<BoardFit.Box> Drawn(World world)
     {
         var boxes = new List<BoardFit.Box>();
         for (int i = 0; i < world.Rendering.renderers.Count; i++)
         {
             Renderer r = world.Rendering.renderers[i];
-            if (!r.enabled || !r.gameObject.activeInHierarchy || r.gameObject.name == "Water") continue;
+            if (!r.enabled || !r.gameObject.activeInHierarchy || r.gameObject.name == "Water" || IsDecoration(r.transform)) continue;
             boxes.Add(new BoardFit.Box(r.bounds.min, r.bounds.max));
         }
         return boxes;

@@ -98,6 +98,8 @@ public class SkinShopTests
 
         Assert.Equal((after, after), (PlayerPrefs.GetInt("PCoin"), f.Player.PlayerMoney));
         Assert.Equal(after.ToString(), f.Shop.playerMoney_txt.text);
+        // The theme shop shows the same balance.
+        if (toTheEnd) Assert.Equal(after.ToString(), themeShop.Instance.playermoney_txt!.text);
     }
 
     [Theory]

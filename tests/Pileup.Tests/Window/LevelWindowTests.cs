@@ -10,7 +10,11 @@ public class LevelWindowTests
     private static bool IsCharacterBlue(Color c) => c.b > 0.6f && c.r < 0.45f && c.b - c.g > 0.25f;
 
     /// <summary>Water and haze are blue well over red; the board's cream, orange, brown, mint and violet are not.</summary>
-    private static bool IsWater(Color c) => c.b - c.r > 0.25f && c.b >= c.g - 0.03f;
+    internal static bool IsWater(Color c) => c.b - c.r > 0.25f && c.b >= c.g - 0.03f;
+
+    public static TheoryData<int> Levels => new() { 1, 2, 3, 4, 5 };
+
+    private static float Luminance(Color c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
 
     [Fact]
     public void Level1Autoplay_Screenshot_IsNotBlankAndShowsTheCharacterNearTheMiddle()
@@ -24,33 +28,6 @@ public class LevelWindowTests
         int figure = p.Count(c => IsCharacterBlue(c) && c.g < 0.45f, 0, p.Height / 4, p.Width, p.Height * 3 / 4);
         Assert.True(figure > 150, $"the character shows {figure} figure-blue pixels in the middle band");
     }
-
-    // The first frame and a moment of the first slides with pop-ups showing (every level is there
-    // by frame 80): only water along the window's side edges. (Every frame of every solution, and
-    // the end view, are checked headless against the camera.)
-    [Theory]
-    [InlineData(1, new[] { 1, 80 })]
-    [InlineData(2, new[] { 1, 80 })]
-    [InlineData(3, new[] { 1, 80 })]
-    [InlineData(4, new[] { 1, 80 })]
-    [InlineData(5, new[] { 1, 80 })]
-    public void Screens_FromStartToFinish_ShowNoBoardOnTheSideEdges(int level, int[] frames)
-    {
-        if (DesktopApp.SkipRequested) return;
-        string? missing = DesktopApp.VirtualScreenMissing();
-        Assert.True(missing == null, missing);
-        foreach (var (frame, p) in Shots(level, frames))
-        {
-            int edge = 0;
-            foreach (int x in new[] { 0, 1, p.Width - 2, p.Width - 1 })
-                edge += p.Count(c => !IsWater(c), x, 0, x + 1, p.Height);
-            Assert.True(edge == 0, $"level {level}, frame {frame}: {edge} pixels of the board on the window's side edges");
-        }
-    }
-
-    public static TheoryData<int> Levels => new() { 1, 2, 3, 4, 5 };
-
-    private static float Luminance(Color c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
 
     // The score, the level's name and the hint, over water, floor or the finish's walkway: every
     // letter's edge has a dark rim pixel within three pixels, so white never meets a light background.
@@ -150,10 +127,36 @@ public class LevelWindowTests
     }
 }
 
-/// <summary>A window test that first plays the level headless to find its frame, so it runs with the other game scenes.</summary>
+/// <summary>Window tests that first play the level headless to know what a frame holds, so they run with the other game scenes.</summary>
 [Collection("GameScenes")]
-public class RunwayLabelWindowTests
+public class ReplayedWindowTests
 {
+    // The first frame and a moment of the first slides with pop-ups showing (every level is there
+    // by frame 80): only water along the window's side edges. (Every frame of every solution, and
+    // the end view, are checked headless against the camera.)
+    [Theory]
+    [InlineData(1, new[] { 1, 80 })]
+    [InlineData(2, new[] { 1, 80 })]
+    [InlineData(3, new[] { 1, 80 })]
+    [InlineData(4, new[] { 1, 80 })]
+    [InlineData(5, new[] { 1, 80 })]
+    public void Screens_FromStartToFinish_ShowNoBoardOnTheSideEdges(int level, int[] frames)
+    {
+        if (DesktopApp.SkipRequested) return;
+        string? missing = DesktopApp.VirtualScreenMissing();
+        Assert.True(missing == null, missing);
+        Dictionary<int, List<Rect>> scenery = AutoplayTimeline.DecorationsOnScreen(level, frames);
+        foreach (var (frame, p) in LevelWindowTests.Shots(level, frames))
+        {
+            int edge = 0;
+            foreach (int x in new[] { 0, 1, p.Width - 2, p.Width - 1 })
+                for (int y = 0; y < p.Height; y++)
+                    if (!LevelWindowTests.IsWater(p.At(x, y)) && !scenery[frame].Exists(r => r.Contains(new Vector2(x, p.Height - 1 - y)))) edge++;
+            Assert.True(edge == 0, $"level {level}, frame {frame}: {edge} pixels of the board on the window's side edges");
+        }
+    }
+
+
     // While the character slides over the first score tile, its pile stands on the tile's label: the
     // label lies on the tile, under the pile, and must not show through it.
     [Fact]
@@ -183,6 +186,42 @@ internal sealed class AutoplayTimeline
     public int LevelEnd = -1, PileOverLabel = -1;
     public Vector3 LabelOnScreen;
     public float PileWidthOnScreen;
+
+    /// <summary>
+    /// Where the ground theme's islands and show are on the screen at each of the frames, in pixels
+    /// from the bottom left, a few pixels wider for the edges' smoothing: scenery, not board.
+    /// </summary>
+    public static Dictionary<int, List<Rect>> DecorationsOnScreen(int level, int[] frames)
+    {
+        var host = new HeadlessHost(screenWidth: 540, screenHeight: 960);
+        host.Catalog = GameScenes.CreateCatalog();
+        host.LoadScene(level);
+        var autoplay = new Autoplay(GameLaunch.SolutionOf);
+        var found = new Dictionary<int, List<Rect>>();
+        for (int frame = 1; frame <= frames.Max(); frame++)
+        {
+            autoplay.Feed(host.World, host.World.Input);
+            host.RunFrames(1);
+            if (!frames.Contains(frame)) continue;
+            Camera cam = playerCamera.inctance.Cam;
+            var rects = new List<Rect>();
+            for (int k = 0; k < host.World.Rendering.renderers.Count; k++)
+            {
+                Renderer r = host.World.Rendering.renderers[k];
+                if (!r.enabled || !r.gameObject.activeInHierarchy || !Services.CameraTests.IsDecoration(r.transform)) continue;
+                Bounds b = r.bounds;
+                float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+                for (int i = 0; i < 8; i++)
+                {
+                    Vector3 s = cam.WorldToScreenPoint(new Vector3((i & 1) == 0 ? b.min.X : b.max.X, (i & 2) == 0 ? b.min.Y : b.max.Y, (i & 4) == 0 ? b.min.Z : b.max.Z));
+                    (x0, y0, x1, y1) = (MathF.Min(x0, s.X), MathF.Min(y0, s.Y), MathF.Max(x1, s.X), MathF.Max(y1, s.Y));
+                }
+                rects.Add(new Rect(x0 - 3f, y0 - 3f, x1 - x0 + 6f, y1 - y0 + 6f));
+            }
+            found[frame] = rects;
+        }
+        return found;
+    }
 
     public static AutoplayTimeline Of(int level)
     {
