@@ -10,13 +10,14 @@ namespace Pileup.Bench;
 /// <summary>
 /// Steady frames of a level with each end-of-level panel open: the skin-unlock bar, the coin-level
 /// offer, the rating prompt (hiding the bar every frame) and the bonus level's end panel; headless,
-/// then in a window with the panel drawn. Bytes allocated per frame (goal 0).
+/// then in a window with the panel drawn. Bytes allocated per frame (goal 0), next to the same level
+/// with no panel open, so what a panel adds reads as the difference.
 /// </summary>
 internal static class PanelsBench
 {
     private const int WindowFrames = 1200;
 
-    private static readonly string[] Panels = ["skin bar", "coin offer", "rating prompt", "bonus end"];
+    private static readonly string[] Panels = ["none", "skin bar", "coin offer", "rating prompt", "bonus end"];
 
     public static void Run()
     {
@@ -73,6 +74,8 @@ internal static class PanelsBench
             case "rating prompt":
                 bar.SetActive(true);
                 break;
+            case "none":
+                break;
             default:
                 ui.BountyPanel.SetActive(true);
                 ui.WatchedAd.SetActive(true);
@@ -87,6 +90,7 @@ internal static class PanelsBench
             "skin bar" => bar,
             "coin offer" => ui.CoinLevePanel,
             "rating prompt" => rate.gameObject,
+            "none" => ui.gameObject,
             _ => ui.BountyContiune,
         };
         if (!shown.activeInHierarchy) throw new InvalidOperationException($"the {panel} did not stay open");
