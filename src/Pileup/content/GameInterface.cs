@@ -69,7 +69,6 @@ public sealed partial class LevelBuilder
         var hint = GameInterface.Label(hud.transform, "SwipeToMove", _map.Teaches, new Vector2(0.5f, 0.12f), new Vector2(980f, 220f), 44);
         ui.SwipeToMove_Txt = hint.gameObject;
 
-
         var scores = new GameObject("Scores");
         scores.transform.SetParent(root, false);
         scores.AddComponent<RectTransform>().SetAnchors(Vector2.Zero, Vector2.One);
