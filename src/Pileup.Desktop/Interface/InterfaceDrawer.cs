@@ -55,7 +55,10 @@ public static class InterfaceDrawer
         public int version = -1;
         public int fontSize;
         public bool bold;
-        public float width;
+        /// <summary>The element's width in its own units: a scale animation (a pulsing hint) changes none of this.</summary>
+        public float localWidth;
+        /// <summary>The pixel size the widths were measured at; drawn larger or smaller, they scale with it.</summary>
+        public float layoutSize;
         public readonly List<byte[]> utf8 = new();
         public readonly List<float> widths = new();
     }
@@ -362,7 +365,8 @@ public static class InterfaceDrawer
         float size = text.fontSize * ppu;
         if (size < 1f) return;
         Font font = text.bold ? _bold : _regular;
-        Lines lines = Layout(text, font, size, area.width);
+        Lines lines = Layout(text, font, size, area.width, rt.rect.width);
+        float scale = size / lines.layoutSize;
 
         float lineHeight = size * text.lineSpacing;
         float blockHeight = lineHeight * lines.utf8.Count;
@@ -376,7 +380,7 @@ public static class InterfaceDrawer
 
         for (int i = 0; i < lines.utf8.Count; i++)
         {
-            float x = area.x + (area.width - lines.widths[i]) * a.X;
+            float x = area.x + (area.width - lines.widths[i] * scale) * a.X;
             var pos = new Vector2(x, top + i * lineHeight);
             fixed (byte* p = lines.utf8[i])
             {
@@ -399,8 +403,11 @@ public static class InterfaceDrawer
         }
     }
 
-    /// <summary>The text broken into lines that fit the width, as UTF-8; rebuilt only when something that matters changed.</summary>
-    private static Lines Layout(PText text, Font font, float size, float width)
+    /// <summary>
+    /// The text broken into lines that fit the width, as UTF-8; rebuilt only when the text, its size,
+    /// its weight or its element's own width changed, not when the element is only scaled on screen.
+    /// </summary>
+    private static Lines Layout(PText text, Font font, float size, float width, float localWidth)
     {
         if (!TextCache.TryGetValue(text, out Lines? l))
         {
@@ -408,13 +415,13 @@ public static class InterfaceDrawer
             TextCache[text] = l;
             TextSeen.Add(text);
         }
-        int fontSize = (int)MathF.Round(size * 4f);
-        if (l.version == text.textVersion && l.fontSize == fontSize && l.bold == text.bold && MathF.Abs(l.width - width) < 0.5f)
+        if (l.version == text.textVersion && l.fontSize == text.fontSize && l.bold == text.bold && MathF.Abs(l.localWidth - localWidth) < 0.5f)
             return l;
         l.version = text.textVersion;
-        l.fontSize = fontSize;
+        l.fontSize = text.fontSize;
         l.bold = text.bold;
-        l.width = width;
+        l.localWidth = localWidth;
+        l.layoutSize = size;
         l.utf8.Clear();
         l.widths.Clear();
 
