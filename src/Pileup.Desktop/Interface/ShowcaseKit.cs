@@ -75,26 +75,10 @@ internal static class ShowcaseKit
         return b;
     }
 
-    /// <summary>A white antialiased shape (inside test in 0–1 coordinates), 4×4 supersampled.</summary>
-    public static Sprite Shape(int size, Func<float, float, bool> inside, string name)
-    {
-        var tex = new Texture2D(size, size) { name = name };
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                int hits = 0;
-                for (int sy = 0; sy < 4; sy++)
-                    for (int sx = 0; sx < 4; sx++)
-                        if (inside((x + (sx + 0.5f) / 4f) / size, (y + (sy + 0.5f) / 4f) / size)) hits++;
-                tex.SetPixel(x, y, new Color(1f, 1f, 1f, hits / 16f));
-            }
-        tex.Apply();
-        return Sprite.Create(tex, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f), name);
-    }
 
-    public static Sprite Disc() => Shape(128, static (u, v) => (u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f) <= 0.25f, "disc");
+    public static Sprite Disc() => Sprite.Shape(128, static (u, v) => (u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f) <= 0.25f, "disc");
 
-    public static Sprite Ring(float inner = 0.34f) => Shape(128, (u, v) =>
+    public static Sprite Ring(float inner = 0.34f) => Sprite.Shape(128, (u, v) =>
     {
         float d = MathF.Sqrt((u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f));
         return d <= 0.5f && d >= inner;
@@ -109,7 +93,7 @@ internal static class ShowcaseKit
             float r = i % 2 == 0 ? 0.5f : 0.21f;
             pts[i] = new Vector2(0.5f + r * MathF.Cos(a), 0.48f + r * MathF.Sin(a));
         }
-        return Shape(128, (u, v) => InsidePolygon(pts, u, v), "star");
+        return Sprite.Shape(128, (u, v) => InsidePolygon(pts, u, v), "star");
     }
 
     private static bool InsidePolygon(Vector2[] p, float x, float y)

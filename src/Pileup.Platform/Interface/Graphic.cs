@@ -12,6 +12,26 @@ public sealed class Sprite : Object
 
     public static Sprite Create(Texture? texture, Rect rect, Vector2 pivot, string name = "sprite")
         => new() { texture = texture, rect = rect, pivot = pivot, name = name };
+
+    /// <summary>
+    /// A white shape on a clear ground, square, <paramref name="inside"/> telling which points of the
+    /// unit square belong to it; 4×4 supersampled, so its edges are smooth at any size it is drawn.
+    /// </summary>
+    public static Sprite Shape(int size, Func<float, float, bool> inside, string name)
+    {
+        var texture = new Texture2D(size, size) { name = name, wrapMode = TextureWrapMode.Clamp };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                int hits = 0;
+                for (int sy = 0; sy < 4; sy++)
+                    for (int sx = 0; sx < 4; sx++)
+                        if (inside((x + (sx + 0.5f) / 4f) / size, (y + (sy + 0.5f) / 4f) / size)) hits++;
+                texture.SetPixel(x, y, new Color(1f, 1f, 1f, hits / 16f));
+            }
+        texture.Apply();
+        return Create(texture, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f), name);
+    }
 }
 
 /// <summary>

@@ -25,9 +25,9 @@ public static class PanelParts
     /// <summary>A main button: a thumb's width tall even on a small phone.</summary>
     public static readonly Vector2 MainButton = new(720f, 170f);
 
-    private static readonly Lazy<Sprite> star = new(() => Shape(128, InsideStar, "star"));
-    private static readonly Lazy<Sprite> disc = new(() => Shape(128, static (u, v) => Sq(u - 0.5f) + Sq(v - 0.5f) <= 0.25f, "disc"));
-    private static readonly Lazy<Sprite> play = new(() => Shape(64, static (u, v) => u >= 0.25f && MathF.Abs(v - 0.5f) <= 0.36f * (0.88f - u) / 0.63f, "play"));
+    private static readonly Lazy<Sprite> star = new(() => Sprite.Shape(128, InsideStar, "star"));
+    private static readonly Lazy<Sprite> disc = new(() => Sprite.Shape(128, static (u, v) => Sq(u - 0.5f) + Sq(v - 0.5f) <= 0.25f, "disc"));
+    private static readonly Lazy<Sprite> play = new(() => Sprite.Shape(64, static (u, v) => u >= 0.25f && MathF.Abs(v - 0.5f) <= 0.36f * (0.88f - u) / 0.63f, "play"));
 
     public static Sprite Star => star.Value;
     public static Sprite Disc => disc.Value;
@@ -173,20 +173,4 @@ public static class PanelParts
         return inside;
     }
 
-    /// <summary>A white shape on a clear ground, 4×4 supersampled at its edges.</summary>
-    private static Sprite Shape(int size, Func<float, float, bool> inside, string name)
-    {
-        var texture = new Texture2D(size, size) { name = name, wrapMode = TextureWrapMode.Clamp };
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                int hits = 0;
-                for (int sy = 0; sy < 4; sy++)
-                    for (int sx = 0; sx < 4; sx++)
-                        if (inside((x + (sx + 0.5f) / 4f) / size, (y + (sy + 0.5f) / 4f) / size)) hits++;
-                texture.SetPixel(x, y, new Color(1f, 1f, 1f, hits / 16f));
-            }
-        texture.Apply();
-        return Sprite.Create(texture, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f), name);
-    }
 }
