@@ -311,38 +311,16 @@ public static class LevelCycleInterface
         if (panel != null && Object.IsAlive(panel)) panel.SetActive(true);
     }
 
-    /// <summary>An element centred <paramref name="position"/> away from the point <paramref name="anchor"/> of its parent.</summary>
     private static RectTransform Place(Component parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent.transform, false);
-        RectTransform rt = go.AddComponent<RectTransform>();
-        rt.SetAnchors(anchor, anchor);
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return rt;
-    }
+        => PanelParts.Element(parent.transform, name, anchor, position, size);
 
     private static Image Box(Component parent, string name, Vector2 position, Vector2 size, Color colour, float radius)
-    {
-        RectTransform rt = Place(parent, name, new Vector2(0.5f, 0.5f), position, size);
-        Image image = rt.gameObject.AddComponent<Image>();
-        image.color = colour;
-        image.cornerRadius = radius;
-        image.raycastTarget = false;
-        return image;
-    }
+        => PanelParts.Box(parent.transform, name, new Vector2(0.5f, 0.5f), position, size, colour, radius);
 
-
+    /// <summary>A panel label; <paramref name="outline"/> gives it the HUD's dark rim, for text over the scene.</summary>
     private static Text Label(Component parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, Color colour, bool bold = false, bool outline = false)
     {
-        RectTransform rt = Place(parent, name, anchor, position, size);
-        Text t = rt.gameObject.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = fontSize;
-        t.color = colour;
-        t.bold = bold;
-        t.alignment = TextAnchor.MiddleCenter;
+        Text t = PanelParts.Label(parent.transform, name, text, anchor, position, size, fontSize, colour, bold);
         if (outline)
         {
             t.outline = true;
@@ -351,7 +329,6 @@ public static class LevelCycleInterface
         }
         return t;
     }
-
 
     private static void Stretch(RectTransform rt)
     {

@@ -135,15 +135,7 @@ public static class ThemeShopInterface
     }
 
     private static Text Label(RectTransform parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, Color colour)
-    {
-        RectTransform rt = Element(parent, name, anchor, anchor, position, size);
-        Text t = rt.gameObject.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = fontSize;
-        t.color = colour;
-        t.alignment = TextAnchor.MiddleCenter;
-        return t;
-    }
+        => PanelParts.Label(parent.transform, name, text, anchor, position, size, fontSize, colour);
 
     private static void Picture(RectTransform parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size)
     {
