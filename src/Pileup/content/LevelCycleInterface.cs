@@ -83,7 +83,8 @@ public static class LevelCycleInterface
         CanvasAnimations.SwipeHint(hand.gameObject);
         ui.Toturals_1 = hand.gameObject;
 
-        Text cleared = Label(hud, "Cleared", "Area cleared!", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(900f, 120f), 76, CoinFaceColour, bold: true, outline: true);
+        // Low on the screen: the score pop-ups rise above the character, and the cheer must not meet them.
+        Text cleared = Label(hud, "Cleared", "Area cleared!", new Vector2(0.5f, 0.22f), Vector2.Zero, new Vector2(900f, 120f), 76, CoinFaceColour, bold: true, outline: true);
         cleared.color = new Color(CoinFaceColour.r, CoinFaceColour.g, CoinFaceColour.b, 0f);
     }
 
