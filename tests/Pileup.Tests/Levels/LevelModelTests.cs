@@ -14,7 +14,7 @@ public class LevelModelTests
     private static LevelFile Load(int level) => LevelFile.Load(LevelBuilder.LevelPath(level));
 
     /// <summary>Plays the swipes in the model and in the game and asserts both agree on each rest, and on the win.</summary>
-    public static void AssertGameFollowsModel(LevelFile file, string moves)
+    internal static void AssertGameFollowsModel(LevelFile file, string moves)
     {
         var model = new LevelModel(file);
         var expected = new List<string>();
@@ -70,6 +70,19 @@ public class LevelModelTests
         Assert.True(result.Won, $"{file.FileName}: the solver found no solution within {result.Depth} swipes");
         AssertGameFollowsModel(file, result.Solution!);
     }
+
+    // Each board shows one rule the levels 1-5 do not: a stop point and, off the exact grid after
+    // it, a pull across the slide that finds nothing; a balancer crossed mid-slide; a wall point's
+    // wall hiding the way back; water with just enough tiles, which leaves the character on the
+    // last laid tile; a trap.
+    [Theory]
+    [InlineData("RULUU", "..E....|..-....|..o....|.......|o-^-S-o|....-..|P---o..")]
+    [InlineData("RUUU", "......E|......-|......o|.......|o-B---o|.......|..o....|..-....|P-o....")]
+    [InlineData("URLUU", "....E|....-|o-W-o|-....|P....")]
+    [InlineData("RUUU", "..E|..-|..o|..~|..~|..~|P-o")]
+    [InlineData("RU", "..E..|..-..|..o..|.....|P-X-o")]
+    public void Board_TheGameRestsWhereTheModelSays(string moves, string map)
+        => AssertGameFollowsModel(LevelFile.Parse("level01.txt", $"name: Board\nnumber: 1\nteaches: t\nsolution: {moves}\nmap:\n{map.Replace('|', '\n')}"), moves);
 
     [Theory]
     [MemberData(nameof(Levels))]
