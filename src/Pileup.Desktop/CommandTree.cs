@@ -70,14 +70,19 @@ internal sealed class CommandTree
     {
         if (a.Many)
         {
-            // Any number of values, each checked on its own.
+            // Any number of values, each checked on its own; an option the verb does not take lands
+            // here as a value, and is refused as an option, as it is after a verb without such values.
             var many = new Argument<string[]>(a.Name) { Description = a.Description, Arity = ArgumentArity.ZeroOrMore };
-            if (a.Accepts != null)
-                many.Validators.Add(result =>
+            many.Validators.Add(result =>
+            {
+                foreach (string text in result.GetValueOrDefault<string[]>() ?? [])
                 {
-                    foreach (string text in result.GetValueOrDefault<string[]>() ?? [])
-                        if (!a.Accepts(text)) { result.AddError($"'{text}' {a.Expected}"); return; }
-                });
+                    if (text.StartsWith('-')) result.AddError($"Unrecognized command or argument '{text}'");
+                    else if (a.Accepts != null && !a.Accepts(text)) result.AddError($"'{text}' {a.Expected}");
+                    else continue;
+                    return;
+                }
+            });
             return many;
         }
         var argument = new Argument<string>(a.Name) { Description = a.Description };

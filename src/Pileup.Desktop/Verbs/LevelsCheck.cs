@@ -38,9 +38,14 @@ public static class LevelsCheck
             string? failure;
             double seconds = 0;
             string path = Path.Combine(directory, LevelFile.FileNameOf(level));
+            if (!File.Exists(path))
+            {
+                failed++;
+                output.WriteLine($"level {level}: FAILED: {LevelFile.FileNameOf(level)}: no such file in {directory}");
+                continue;
+            }
             try
             {
-                if (!File.Exists(path)) throw new LevelFileException(LevelFile.FileNameOf(level), 0, 0, $"no such file in {directory}");
                 LevelFile file = LevelFile.Load(path);
                 host ??= new HeadlessHost();
                 host.World.Log.enabled = false;

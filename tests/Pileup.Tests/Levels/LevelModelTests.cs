@@ -9,12 +9,11 @@ namespace Pileup.Tests.Levels;
 [Collection("GameScenes")]
 public class LevelModelTests
 {
-    public static IEnumerable<object[]> Levels() => GameScenes.LevelNumbers().Select(n => new object[] { n });
-
-    private static LevelFile Load(int level) => LevelFile.Load(LevelBuilder.LevelPath(level));
-
-    /// <summary>Plays the swipes in the model and in the game and asserts both agree on each rest, and on the win.</summary>
-    internal static void AssertGameFollowsModel(LevelFile file, string moves)
+    /// <summary>
+    /// Plays the swipes in the model and in the game (opening the level in <paramref name="host"/>) and
+    /// tells where they part: a rest cell or pile after a swipe, or the end; null when they agree.
+    /// </summary>
+    private static string? GameFollowsModel(HeadlessHost host, LevelFile file, string moves)
     {
         var model = new LevelModel(file);
         var expected = new List<string>();
@@ -24,17 +23,16 @@ public class LevelModelTests
         {
             LevelModel.Swipe swipe = model.Play(state, LevelFile.MoveOf(m));
             last = swipe.Result;
-            Assert.True(last is not LevelModel.SwipeResult.Unsure, $"{file.FileName}: the model is unsure after {expected.Count + 1} moves: {swipe.Why}");
+            if (last == LevelModel.SwipeResult.Unsure) return $"{file.FileName} {moves}: the model is unsure after {expected.Count + 1} moves: {swipe.Why}";
             if (last is LevelModel.SwipeResult.Won or LevelModel.SwipeResult.Trap or LevelModel.SwipeResult.Spent) break;
             if (swipe.After != null) state = swipe.After;
             expected.Add(Describe(model.ColumnOf(state.Cell), model.RowOf(state.Cell), state.Pile));
         }
 
-        var host = new HeadlessHost();
-        host.World.Log.enabled = false;
         SolutionRunner.Open(host, file);
         var seen = new List<string>();
-        string? failure = SolutionRunner.PlayMoves(host, file, moves[..Math.Min(moves.Length, expected.Count + (last == LevelModel.SwipeResult.Rest ? 0 : 1))], move =>
+        string played = moves[..Math.Min(moves.Length, expected.Count + (last == LevelModel.SwipeResult.Rest ? 0 : 1))];
+        string? failure = SolutionRunner.PlayMoves(host, file, played, move =>
         {
             if (move > expected.Count) return;
             Vector3 p = PlayerMovement.insctance.transform.position;
@@ -42,33 +40,49 @@ public class LevelModelTests
             int row = (int)MathF.Round((p.Z - LevelSettings.MapOrigin) / LevelSettings.Cell);
             seen.Add(Describe(column, row, PLayerManager.instance.transform.GetChild(0).childCount));
         });
-        Assert.Equal(expected, seen.Take(expected.Count));
-        switch (last)
+        for (int i = 0; i < expected.Count; i++)
+            if (i >= seen.Count || seen[i] != expected[i])
+                return $"{file.FileName} {moves}: after move {i + 1} the model has the character on {expected[i]}, the game on {(i < seen.Count ? seen[i] : "no rest")} ({failure})";
+        return last switch
         {
-            case LevelModel.SwipeResult.Won: Assert.True(failure == null, failure); break;
-            case LevelModel.SwipeResult.Trap: Assert.Contains("game over", failure); break;
-            case LevelModel.SwipeResult.Rest: Assert.NotNull(failure); break;
-        }
+            LevelModel.SwipeResult.Won when failure != null => $"{file.FileName} {moves}: the model wins, the game says: {failure}",
+            LevelModel.SwipeResult.Trap when failure?.Contains("game over") != true => $"{file.FileName} {moves}: the model meets a trap, the game says: {failure ?? "won"}",
+            LevelModel.SwipeResult.Rest when failure == null => $"{file.FileName} {moves}: the game wins where the model does not",
+            _ => null,
+        };
     }
 
     private static string Describe(int column, int row, int pile) => $"column {column}, row {row}, pile {pile}";
 
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void FileSolution_TheGameRestsWhereTheModelSays(int level)
-    {
-        LevelFile file = Load(level);
-        AssertGameFollowsModel(file, file.Solution);
-    }
+    /// <summary>The cells holding a tile in the scene just built.</summary>
+    private static List<(int, int)> BuiltTiles() => GameObject.FindGameObjectsWithTag("Stack")
+        .Where(t => t.activeInHierarchy)
+        .Select(t => ((int)MathF.Round((t.transform.position.X - LevelSettings.MapOrigin) / LevelSettings.Cell),
+            (int)MathF.Round((t.transform.position.Z - LevelSettings.MapOrigin) / LevelSettings.Cell)))
+        .Order().ToList();
 
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void SolverSolution_WinsInTheGame(int level)
+    // Every level file, in one headless game as the check plays them: the ground fill's tiles, the
+    // file's solution and the solver's, each swipe's rest against the model's.
+    [Fact]
+    public void EveryLevel_TheGameRestsWhereTheModelSays_AndTheSolversSolutionWins()
     {
-        LevelFile file = Load(level);
-        SolverResult result = LevelSolver.Solve(file);
-        Assert.True(result.Won, $"{file.FileName}: the solver found no solution within {result.Depth} swipes");
-        AssertGameFollowsModel(file, result.Solution!);
+        var host = new HeadlessHost();
+        host.World.Log.enabled = false;
+        var failures = new List<string>();
+        foreach (int level in GameScenes.LevelNumbers())
+        {
+            LevelFile file = LevelFile.Load(LevelBuilder.LevelPath(level));
+            var model = new LevelModel(file);
+            SolutionRunner.Open(host, file);
+            var tiles = model.TileCells.Select(c => (model.ColumnOf(c), model.RowOf(c))).Order().ToList();
+            List<(int, int)> built = BuiltTiles();
+            if (!tiles.SequenceEqual(built)) failures.Add($"{file.FileName}: the ground fill lays {built.Count} tiles, the model {tiles.Count} (or on other cells)");
+            if (GameFollowsModel(host, file, file.Solution) is { } f) failures.Add(f);
+            SolverResult result = LevelSolver.Solve(model);
+            if (!result.Won) failures.Add($"{file.FileName}: the solver found no solution within {result.Depth} swipes");
+            else if (result.Solution != file.Solution && GameFollowsModel(host, file, result.Solution!) is { } g) failures.Add(g);
+        }
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
     // Each board shows one rule the levels 1-5 do not: a stop point and, off the exact grid after
@@ -82,22 +96,11 @@ public class LevelModelTests
     [InlineData("RUUU", "..E|..-|..o|..~|..~|..~|P-o")]
     [InlineData("RU", "..E..|..-..|..o..|.....|P-X-o")]
     public void Board_TheGameRestsWhereTheModelSays(string moves, string map)
-        => AssertGameFollowsModel(LevelFile.Parse("level01.txt", $"name: Board\nnumber: 1\nteaches: t\nsolution: {moves}\nmap:\n{map.Replace('|', '\n')}"), moves);
-
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void GroundFill_TheModelLaysTheTilesTheBuilderLays(int level)
     {
-        LevelFile file = Load(level);
         var host = new HeadlessHost();
         host.World.Log.enabled = false;
-        SolutionRunner.Open(host, file);
-        var built = GameObject.FindGameObjectsWithTag("Stack")
-            .Where(t => t.activeInHierarchy)
-            .Select(t => ((int)MathF.Round((t.transform.position.X - LevelSettings.MapOrigin) / LevelSettings.Cell), (int)MathF.Round((t.transform.position.Z - LevelSettings.MapOrigin) / LevelSettings.Cell)))
-            .Order().ToList();
-        var model = new LevelModel(file);
-        var expected = model.TileCells.Select(c => (model.ColumnOf(c), model.RowOf(c))).Order().ToList();
-        Assert.Equal(expected, built);
+        LevelFile file = LevelFile.Parse("level01.txt", $"name: Board\nnumber: 1\nteaches: t\nsolution: {moves}\nmap:\n{map.Replace('|', '\n')}");
+        string? failure = GameFollowsModel(host, file, moves);
+        Assert.True(failure == null, failure);
     }
 }
