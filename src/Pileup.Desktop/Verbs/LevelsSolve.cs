@@ -27,10 +27,11 @@ public static class LevelsSolve
             try
             {
                 LevelFile file = LevelFile.Load(path);
+                var one = Stopwatch.StartNew();
                 SolverResult result = LevelSolver.Solve(file);
                 if (result.Won) solved++;
                 else failed++;
-                output.WriteLine($"level {level}: {Describe(file, result)}");
+                output.WriteLine($"level {level}: {Describe(file, result)} ({one.Elapsed.TotalMilliseconds:0} ms)");
             }
             catch (LevelFileException e)
             {
@@ -56,7 +57,8 @@ public static class LevelsSolve
     public static string Describe(LevelFile file, SolverResult r)
     {
         string figures = $"{r.Explored} positions explored, {r.DeadEnds} dead ends"
-            + (r.Unsure > 0 ? $", {r.Unsure} moves beyond the model ({r.UnsureExample})" : "");
+            + (r.Unsure > 0 ? $", {r.Unsure} moves beyond the model ({r.UnsureExample})" : "")
+            + (r.Capped ? $" (the search stopped at {LevelSolver.MaxPositions} positions; the figures are of those)" : "");
         if (!r.Won)
         {
             string depth = r.Complete ? "at any depth (every position seen)"

@@ -487,7 +487,8 @@ public sealed class LevelModel
                 end = new Swipe(SwipeResult.Unsure, null, $"a rail shorter than {ShortestModelledRail} cells ends its ride differently at each frame rate");
                 return -1;
             }
-            if (s.Pile < length)
+            // A pile that runs out on the rail, even on its last cell, freezes the rider there.
+            if (s.Pile <= length)
             {
                 end = new Swipe(SwipeResult.Spent, null, "the pile ran out on a rail");
                 return -1;

@@ -35,7 +35,7 @@ public static class LevelSolver
     public const int MaxDepth = 40;
 
     /// <summary>At most this many positions are explored.</summary>
-    public const int MaxPositions = 200_000;
+    public const int MaxPositions = 50_000;
 
     private static readonly Direction[] Swipes = [Direction.Up, Direction.Right, Direction.Down, Direction.Left];
 

@@ -47,7 +47,7 @@ public class LevelModelTests
         {
             LevelModel.SwipeResult.Won when failure != null => $"{file.FileName} {moves}: the model wins, the game says: {failure}",
             LevelModel.SwipeResult.Trap when failure?.Contains("game over") != true => $"{file.FileName} {moves}: the model meets a trap, the game says: {failure ?? "won"}",
-            LevelModel.SwipeResult.Rest when failure == null => $"{file.FileName} {moves}: the game wins where the model does not",
+            LevelModel.SwipeResult.Rest or LevelModel.SwipeResult.Spent when failure == null => $"{file.FileName} {moves}: the game wins where the model does not",
             _ => null,
         };
     }
