@@ -88,13 +88,14 @@ public class LevelModelTests
     // Each board shows one rule the levels 1-5 do not: a stop point and, off the exact grid after
     // it, a pull across the slide that finds nothing; a balancer crossed mid-slide; a wall point's
     // wall hiding the way back; water with just enough tiles, which leaves the character on the
-    // last laid tile; a trap.
+    // last laid tile; a trap; a rail with just enough tiles, which freezes the rider on it.
     [Theory]
     [InlineData("RULUU", "..E....|..-....|..o....|.......|o-^-S-o|....-..|P---o..")]
     [InlineData("RUUU", "......E|......-|......o|.......|o-B---o|.......|..o....|..-....|P-o....")]
     [InlineData("URLUU", "....E|....-|o-W-o|-....|P....")]
     [InlineData("RUUU", "..E|..-|..o|..~|..~|..~|P-o")]
     [InlineData("RU", "..E..|..-..|..o..|.....|P-X-o")]
+    [InlineData("RUU", "..E..|..-..|..o..|..=..|..=..|..=..|..o..|P.o..")]
     public void Board_TheGameRestsWhereTheModelSays(string moves, string map)
     {
         var host = new HeadlessHost();
