@@ -105,7 +105,7 @@ public class LevelRampTests
         Assert.Equal(0, LevelsSolve.Run([], output));
         string[] lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(GameScenes.LevelNumbers().Count() + 1, lines.Length);
-        Assert.Matches(@"^level 4: shortest solution RUUU, 4 swipes; \d+ positions explored, \d+ dead ends; 13 tiles collected, 13 left for the runway$", lines.First(l => l.StartsWith("level 4:")));
+        Assert.Matches(@"^level 4: shortest solution RUUU, 4 swipes; \d+ positions explored, \d+ dead ends; 13 tiles collected, 13 left for the runway \(\d+ ms\)$", lines.First(l => l.StartsWith("level 4:")));
         Assert.StartsWith($"{GameScenes.LevelNumbers().Count()} levels searched in ", lines[^1]);
     }
 
