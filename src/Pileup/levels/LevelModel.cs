@@ -17,21 +17,20 @@ namespace Pileup;
 /// </summary>
 public sealed class LevelModel
 {
-    /// <summary>Fixed steps a second, and the units moved in one.</summary>
-    public const int StepsPerSecond = 50;
+    /// <summary>The game moves two units a 0.02 s fixed step: a cell takes five steps. The model's clock counts steps.</summary>
     private const int StepsPerCell = 5;
 
     /// <summary>A wall point's wall blocks from this many steps after the crossing up to <see cref="WallUpTo"/>; it is surely down before <see cref="WallDownBefore"/> and after <see cref="WallDownAfter"/>. In between the game may go either way.</summary>
     private const int WallDownBefore = 6, WallUpFrom = 15, WallUpTo = 145, WallDownAfter = 175;
 
     /// <summary>Steps between coming to rest and the next swipe being taken, as the scripted player swipes (the rest wait and the swipe's frames).</summary>
-    public const int SwipeDelaySteps = 9;
+    private const int SwipeDelaySteps = 9;
 
     /// <summary>A rail ride lasts this many rendered frames whatever the frame rate; the model's clock takes 60 frames a second.</summary>
     private const int RailRideSteps = 42;
 
-    /// <summary>Rails shorter than this end their ride on a frame-rate-dependent path.</summary>
-    public const int ShortestModelledRail = 3;
+    /// <summary>Rails shorter than this end their ride on a path that depends on the frame rate.</summary>
+    private const int ShortestModelledRail = 3;
 
     private const int MaxCellsPerSwipe = 20000;
 
@@ -45,17 +44,12 @@ public sealed class LevelModel
     private readonly List<int> _railBottoms = new();
     private readonly int[] _railOf;
 
-    public int TileCount => _tileCells.Count;
-    public int GapCount => _gapCells.Count;
-    public int Start => _start;
-    public int End => _end;
-
     public LevelModel(LevelFile file)
     {
         File = file;
         Columns = file.Columns;
         Rows = file.Rows;
-        EndsInWell = EndsInWellOf(file);
+        EndsInWell = file.EndsInWell;
         int n = Columns * Rows;
         _cells = new CellKind[n];
         _tileIndex = Fill(n, -1);
@@ -94,9 +88,6 @@ public sealed class LevelModel
         LayTiles();
     }
 
-    /// <summary>A level whose end is a well: the coin levels and every level with "ending: well".</summary>
-    public static bool EndsInWellOf(LevelFile file) => file.EndsInWell;
-
     private static int[] Fill(int n, int value)
     {
         var a = new int[n];
@@ -110,9 +101,7 @@ public sealed class LevelModel
     public int ColumnOf(int cell) => cell / Rows;
     public int RowOf(int cell) => cell % Rows;
     public CellKind At(int column, int row) => File.At(column, row);
-    public CellKind KindAt(int cell) => _cells[cell];
-    public bool HasTile(int cell) => _tileIndex[cell] >= 0;
-    public int RailCount => _railBottoms.Count;
+    private int RailCount => _railBottoms.Count;
 
     private static int TagOrder(CellKind k) => k switch
     {
@@ -263,7 +252,7 @@ public sealed class LevelModel
         Unsure,
     }
 
-    /// <summary>What one swipe did: the outcome, why when it is not a plain rest, and the cells passed (for the camera's and the table's use).</summary>
+    /// <summary>What one swipe did: the outcome, the position after it (at rest or won), and why when it is neither.</summary>
     public readonly record struct Swipe(SwipeResult Result, State? After, string Why);
 
     /// <summary>Plays one swipe from the character at rest.</summary>

@@ -35,8 +35,4 @@ public static class LevelRamp
     /// character rests, the runway or the well included, and a second of thinking before each swipe.
     /// </summary>
     public static double PlaySeconds(double simulatedSeconds, int swipes) => simulatedSeconds + ThinkingSeconds * swipes;
-
-    /// <summary>The ramp as lines of the README: "levels 1-15: 2 swipes" and so on.</summary>
-    public static IEnumerable<string> Describe()
-        => Stretches.Select(s => $"levels {s.First}-{s.Last}: at least {s.MinSwipes} swipes");
 }
