@@ -100,7 +100,7 @@ public static class LevelsCheck
     public static string? Sound(LevelFile file, double seconds, out string details)
     {
         double play = LevelRamp.PlaySeconds(seconds, file.Solution.Length);
-        details = $"{play:0.0} s of play";
+        details = $"{seconds:0.0} s simulated, {play:0.0} s of play";
         SolverResult r = LevelSolver.Solve(file);
         if (!r.Won)
             return $"{file.FileName}: the solver finds it unwinnable: {LevelsSolve.Describe(file, r)}";
