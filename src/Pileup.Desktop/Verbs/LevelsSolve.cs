@@ -58,7 +58,7 @@ public static class LevelsSolve
     {
         string figures = $"{r.Explored} positions explored, {r.DeadEnds} dead ends"
             + (r.Unsure > 0 ? $", {r.Unsure} moves beyond the model ({r.UnsureExample})" : "")
-            + (r.Capped ? $" (the search stopped at {LevelSolver.MaxPositions} positions; the figures are of those)" : "");
+            + (r.Capped && r.Won ? " (the search stopped at the shortest solution's depth; the figures are of the positions seen)" : "");
         if (!r.Won)
         {
             string depth = r.Complete ? "at any depth (every position seen)"

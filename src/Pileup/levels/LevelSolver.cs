@@ -14,7 +14,7 @@ public sealed record SolverResult(
     int Unsure,
     /// <summary>Tiles the solution picks up, and how many are left in the pile for the runway (or the well).</summary>
     int Collected, int Left,
-    /// <summary>The search stopped at its limit of positions before it had seen every one.</summary>
+    /// <summary>The search stopped before it had seen every position: at its limit, or, past the whole graph's size, once the depth of the first win was done. The dead ends counted are then of the positions seen to their end.</summary>
     bool Capped,
     /// <summary>Every position was seen, whatever the depth: with no solution, the level has none the model can find.</summary>
     bool Complete,
@@ -34,8 +34,14 @@ public static class LevelSolver
     /// <summary>No level needs more swipes than this; the search goes no deeper.</summary>
     public const int MaxDepth = 40;
 
+    /// <summary>
+    /// Up to this many positions the whole graph is walked, for the figures; past it the search
+    /// goes on only until the depth of a first win is done, or to <see cref="MaxPositions"/>.
+    /// </summary>
+    public const int WholeGraphPositions = 50_000;
+
     /// <summary>At most this many positions are explored.</summary>
-    public const int MaxPositions = 50_000;
+    public const int MaxPositions = 400_000;
 
     private static readonly Direction[] Swipes = [Direction.Up, Direction.Right, Direction.Down, Direction.Left];
 
@@ -49,6 +55,8 @@ public static class LevelSolver
         var depth = new List<int>();
         var children = new List<List<int>>();
         var canWin = new List<bool>();
+        // A position not seen to its end (left unexpanded, or with a swipe past the limit) may still win.
+        var open = new List<bool>();
         int fatal = 0, unsure = 0;
         string? unsureExample = null;
         int bestFrom = -1, winDepth = -1, bestLeft = -1, bestCollected = 0;
@@ -56,10 +64,12 @@ public static class LevelSolver
         bool capped = false;
 
         Add(model.Initial(), -1, Direction.Up, 0);
-        for (int head = 0; head < states.Count; head++)
+        int expanded = 0;
+        for (int head = 0; head < states.Count; head++, expanded++)
         {
             int d = depth[head];
-            if (d >= MaxDepth) continue;
+            if (states.Count >= WholeGraphPositions && winDepth >= 0 && d >= winDepth) break;
+            if (d >= MaxDepth) { open[head] = true; continue; }
             foreach (Direction swipe in Swipes)
             {
                 LevelModel.Swipe result = model.Play(states[head], swipe);
@@ -78,7 +88,7 @@ public static class LevelSolver
                         break;
                     case LevelModel.SwipeResult.Rest:
                         if (index.TryGetValue(result.After!, out int known)) children[head].Add(known);
-                        else if (states.Count >= MaxPositions) capped = true;
+                        else if (states.Count >= MaxPositions) capped = open[head] = true;
                         else children[head].Add(Add(result.After!, head, swipe, d + 1));
                         break;
                     case LevelModel.SwipeResult.Trap or LevelModel.SwipeResult.Spent:
@@ -92,19 +102,25 @@ public static class LevelSolver
             }
         }
 
-        // Back from the wins: a position can win when one of its swipes wins or leads to one that can.
+        for (int i = expanded; i < states.Count; i++) open[i] = true;
+        bool stoppedEarly = expanded < states.Count;
+
+        // Back from the wins: a position may win when one of its swipes wins, or leads to a position
+        // that may, or it was not seen to its end. The rest are dead ends.
+        var mayWin = new bool[states.Count];
+        for (int i = 0; i < states.Count; i++) mayWin[i] = canWin[i] || open[i];
         bool changed = true;
         while (changed)
         {
             changed = false;
             for (int i = states.Count - 1; i >= 0; i--)
             {
-                if (canWin[i]) continue;
+                if (mayWin[i]) continue;
                 foreach (int c in children[i])
-                    if (canWin[c]) { canWin[i] = changed = true; break; }
+                    if (mayWin[c]) { mayWin[i] = changed = true; break; }
             }
         }
-        int dead = fatal + canWin.Count(w => !w);
+        int dead = fatal + mayWin.Count(w => !w);
 
         string? solution = null;
         if (bestFrom >= 0)
@@ -115,7 +131,7 @@ public static class LevelSolver
             solution = new string(moves.ToArray());
         }
         return new SolverResult(solution, solution?.Length ?? (depth.Count == 0 ? 0 : Math.Min(MaxDepth, depth.Max() + 1)),
-            states.Count, dead, unsure, bestCollected, Math.Max(0, bestLeft), capped, !capped && depth.Max() < MaxDepth, unsureExample);
+            states.Count, dead, unsure, bestCollected, Math.Max(0, bestLeft), capped || stoppedEarly, !capped && !stoppedEarly && depth.Max() < MaxDepth, unsureExample);
 
         int Add(LevelModel.State s, int from, Direction d, int level)
         {
@@ -125,6 +141,7 @@ public static class LevelSolver
             depth.Add(level);
             children.Add(new List<int>());
             canWin.Add(false);
+            open.Add(false);
             return states.Count - 1;
         }
 
