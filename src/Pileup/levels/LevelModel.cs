@@ -161,7 +161,7 @@ public sealed class LevelModel
     {
         public int Cell;
         public int Pile;
-        /// <summary>Resting on a stop point, the character stands half a unit low; its next slide is off the exact grid.</summary>
+        /// <summary>Resting on a stop point (half a unit low) or on a point made where the pile ran out (at the laid tile), the character's next slide is off the exact grid.</summary>
         public bool Low;
         public bool RunwayBuilt;
         /// <summary>The out-of-tiles flag: the pile ran out and has not been refilled.</summary>
@@ -268,16 +268,26 @@ public sealed class LevelModel
     private sealed class Walk(LevelModel m, State s)
     {
         private int _cells;
-        private bool _inexact;
+        private bool _inexact, _arrivedLow;
+
+        /// <summary>
+        /// A point made where the pile ran out lies under the floor, at the laid tile: a slide aimed
+        /// at it runs off the exact grid, and the character arriving on it stands low.
+        /// </summary>
+        private void Aim(int target)
+        {
+            if (m.IsCreatedPoint(s, target)) _inexact = true;
+        }
 
         public Swipe Run(Direction d)
         {
             _inexact = s.Low;
             if (!m.NextMove(s, s.Cell, d, out int target, out string? unsure))
                 return unsure != null ? new Swipe(SwipeResult.Unsure, null, unsure) : new Swipe(SwipeResult.NoMove, null, "");
+            Aim(target);
             Swipe? end = Slide(d, target);
             if (end != null) return end.Value;
-            s.Low = m._cells[s.Cell] == CellKind.StopPoint;
+            s.Low = m._cells[s.Cell] == CellKind.StopPoint || _arrivedLow;
             return new Swipe(SwipeResult.Rest, s, "");
         }
 
@@ -295,6 +305,7 @@ public sealed class LevelModel
                 else if (cell == target)
                 {
                     s.Cell = cell;
+                    _arrivedLow = m.IsCreatedPoint(s, cell);
                     return null;
                 }
                 if (++_cells > MaxCellsPerSwipe) return new Swipe(SwipeResult.Unsure, null, "the character never comes to rest");
@@ -392,6 +403,7 @@ public sealed class LevelModel
                         return null;
                     }
                     target = pulled;
+                    Aim(target);
                     d = pull;
                     return null;
                 }
@@ -414,6 +426,7 @@ public sealed class LevelModel
                         return new Swipe(SwipeResult.Unsure, null, unsure ?? "a balancer with no point on its cross line sends the character off the board");
                     _inexact = false;
                     target = to;
+                    Aim(target);
                     d = m.DirectionTo(cell, to);
                     return null;
                 }
@@ -430,7 +443,7 @@ public sealed class LevelModel
             float ax = m.ColumnOf(from) * 10f, az = m.RowOf(from) * 10f, bx = m.ColumnOf(to) * 10f, bz = m.RowOf(to) * 10f;
             float across = MathF.Sqrt((bx - ax) * (bx - ax) + (bz - az) * (bz - az));
             s.Time += depth / 2;
-            // Under the board the grid probe still looks up at every step: a wall point above the way rises.
+            // Under the board the grid probe still looks up at every step, at the cell above.
             int steps = Math.Max(1, (int)MathF.Ceiling(across / 2f)), under = from;
             for (int i = 1; i <= steps; i++)
             {
@@ -440,6 +453,10 @@ public sealed class LevelModel
                 s.Time += 1;
                 if (cell == under) continue;
                 under = cell;
+                // A stop point or a puller the probe finds from under the board draws the character
+                // up towards it at every step, against the portal's way: it never comes out.
+                if (cell != to && m._cells[cell] is CellKind.StopPoint or CellKind.PullerUp or CellKind.PullerDown or CellKind.PullerLeft or CellKind.PullerRight)
+                    return new Swipe(SwipeResult.Unsure, null, "a stop point or a puller under a portal's way holds the character under the board");
                 if (m._cells[cell] != CellKind.WallPoint) continue;
                 // Every step under it raises it again; the first rise's timer brings it down.
                 int w = m._wallPointIndex[cell];
@@ -615,6 +632,8 @@ public sealed class LevelModel
         target = best;
         return best != -1;
     }
+
+    private bool IsCreatedPoint(State s, int cell) => cell >= 0 && !IsPoint(cell) && _gapIndex[cell] >= 0 && s.Has(s.Created, _gapIndex[cell]);
 
     private bool IsPointNow(State s, int cell) => IsPoint(cell) || _gapIndex[cell] >= 0 && s.Has(s.Created, _gapIndex[cell]);
 

@@ -13,7 +13,7 @@ public class LevelModelTests
     /// Plays the swipes in the model and in the game (opening the level in <paramref name="host"/>) and
     /// tells where they part: a rest cell or pile after a swipe, or the end; null when they agree.
     /// </summary>
-    private static string? GameFollowsModel(HeadlessHost host, LevelFile file, string moves)
+    internal static string? GameFollowsModel(HeadlessHost host, LevelFile file, string moves)
     {
         var model = new LevelModel(file);
         var expected = new List<string>();
@@ -46,7 +46,7 @@ public class LevelModelTests
         return last switch
         {
             LevelModel.SwipeResult.Won when failure != null => $"{file.FileName} {moves}: the model wins, the game says: {failure}",
-            LevelModel.SwipeResult.Trap when failure?.Contains("game over") != true => $"{file.FileName} {moves}: the model meets a trap, the game says: {failure ?? "won"}",
+            LevelModel.SwipeResult.Trap when !UIManager.Instance.GameOverPanel.activeSelf => $"{file.FileName} {moves}: the model meets a trap, the game says: {failure ?? "won"}",
             LevelModel.SwipeResult.Rest or LevelModel.SwipeResult.Spent when failure == null => $"{file.FileName} {moves}: the game wins where the model does not",
             _ => null,
         };
@@ -88,7 +88,8 @@ public class LevelModelTests
     // Each board shows one rule the levels 1-5 do not: a stop point and, off the exact grid after
     // it, a pull across the slide that finds nothing; a balancer crossed mid-slide; a wall point's
     // wall hiding the way back; water with just enough tiles, which leaves the character on the
-    // last laid tile; a trap; a rail with just enough tiles, which freezes the rider on it.
+    // last laid tile; a trap; a rail with just enough tiles, which freezes the rider on it; the
+    // point made on that last tile lies low, so a slide aimed at it crosses a balancer untipped.
     [Theory]
     [InlineData("RULUU", "..E....|..-....|..o....|.......|o-^-S-o|....-..|P---o..")]
     [InlineData("RUUU", "......E|......-|......o|.......|o-B---o|.......|..o....|..-....|P-o....")]
@@ -96,6 +97,7 @@ public class LevelModelTests
     [InlineData("RUUU", "..E|..-|..o|..~|..~|..~|P-o")]
     [InlineData("RU", "..E..|..-..|..o..|.....|P-X-o")]
     [InlineData("RUU", "..E..|..-..|..o..|..=..|..=..|..=..|..o..|P.o..")]
+    [InlineData("LUURDU", "o.E..|..-..|o-B-o|..-..|..-..|.o~P.")]
     public void Board_TheGameRestsWhereTheModelSays(string moves, string map)
     {
         var host = new HeadlessHost();
