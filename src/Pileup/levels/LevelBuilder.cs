@@ -607,7 +607,8 @@ public sealed partial class LevelBuilder
         var stand = new GameObject("Stand");
         stand.transform.SetParent(chest.transform, false);
         stand.transform.localScale = new Vector3(1f, 1f, 1f / ChestSpan);
-        float daisHeight = 1.5f * remainder + ScoreTileDepth;
+        // A chest sunk below the runway (fewer tiles than the drops need) keeps a dais of the tile's depth.
+        float daisHeight = 1.5f * Math.Max(remainder, 0) + ScoreTileDepth;
         // From the last score tile's far end (half the span and 25, less the tile's 24, before the chest) to just behind the chest.
         float daisNear = -ChestSpan / 2f - 25f + ScoreTileSize.X / 2f, daisFar = 0.4f * ChestScale + 1f;
         float daisDepth = daisFar - daisNear, daisMiddle = (daisNear + daisFar) / 2f;

@@ -43,6 +43,9 @@ public class FuzzTargetTests
         { "remote", Hex("{\"k\": \"\\udc00x\"}") },
         { "remote", Hex("{\"\\ud83d\": 1}") },
         { "remote", "7B226B223A2022FF227D" },
+        // A level whose rail needs more tiles than it has, by a count that is no multiple of five: the
+        // chest sinks below the runway, and its dais came out of a negative height.
+        { "level", Hex("name: Long Rail\nnumber: 1\nsolution: UU\nmap:\nE\n-\n=\n=\n=\n=\n=\n=\n=\no\nP\n") },
     };
 
     private static string Hex(string text) => Convert.ToHexString(Encoding.UTF8.GetBytes(text));
