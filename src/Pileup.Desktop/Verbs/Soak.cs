@@ -36,8 +36,8 @@ public sealed class Soak
     /// <summary>Coins given at the start, so that the shops sell something.</summary>
     public const int StartCoins = 5000;
 
-    /// <summary>Game seconds on one level before the soak opens the next one itself.</summary>
-    public const double LevelSeconds = 90;
+    /// <summary>Game seconds on one level, by default, before the soak opens the next one itself.</summary>
+    public const double DefaultLevelSeconds = 90;
 
     private const int MaxFailures = 20;
     private const float ScreenWidth = 540, ScreenHeight = 960;
@@ -59,12 +59,14 @@ public sealed class Soak
     private LevelFile? _file;
     private float _floorY;
     private int _step;
+    private readonly double _levelSeconds;
     private bool _gameOver, _won;
 
     /// <param name="store">the saved state to play on (a file store for the kill test); a fresh memory store when null</param>
     /// <param name="steps">where each saved state goes once it is on the disk; none when null</param>
-    public Soak(int seed, IPreferenceStore? store = null, TextWriter? steps = null)
+    public Soak(int seed, IPreferenceStore? store = null, TextWriter? steps = null, double levelSeconds = DefaultLevelSeconds)
     {
+        _levelSeconds = levelSeconds;
         ZorvaneAdManager.Instance = null;
         _host = new HeadlessHost(seed, screenWidth: (int)ScreenWidth, screenHeight: (int)ScreenHeight, rethrow: false);
         if (store != null) _host.World.Preferences = store;
@@ -79,6 +81,9 @@ public sealed class Soak
 
     public SoakReport Report => _report;
 
+    /// <summary>The host the soak plays in; tests plant faults in it to see the checks catch them.</summary>
+    public HeadlessHost Host => _host;
+
     /// <summary>Plays while <paramref name="goOn"/> holds (asked between actions and every frame).</summary>
     public SoakReport Run(Func<bool> goOn)
     {
@@ -90,7 +95,7 @@ public sealed class Soak
         {
             int level = _levels[i % _levels.Length];
             Open(level);
-            double end = _host.World.Clock.time + LevelSeconds;
+            double end = _host.World.Clock.time + _levelSeconds;
             while (goOn() && _host.World.Clock.time < end && _report.Failures.Count < MaxFailures) Act();
         }
         return _report;
