@@ -88,7 +88,9 @@ public sealed class Soak
     public SoakReport Run(Func<bool> goOn)
     {
         _goOn = goOn;
+        // The balance is taken up at a level's start only once a level has been shown ("!"), as after a first level.
         if (PlayerPrefs.GetInt("PCoin") < StartCoins) PlayerPrefs.SetInt("PCoin", StartCoins);
+        if (!PlayerPrefs.HasKey("!")) PlayerPrefs.SetInt("!", 1);
         _host.LoadScene(0);
         _host.RunFrames(2);
         for (int i = 0; goOn() && _report.Failures.Count < MaxFailures; i++)
@@ -103,6 +105,7 @@ public sealed class Soak
 
     private void Open(int level)
     {
+        Announce("level");
         PlayerPrefs.SetInt(DataLoader.PLayerLevel, level);
         _host.LoadScene(level);
         _report.Levels++;
@@ -124,7 +127,8 @@ public sealed class Soak
         int roll = _rng.Next(100);
         if (roll < 40) SolutionSwipe();
         else if (roll < 55) Swipe((SwipeDirection)_rng.Next(4));
-        else if (roll < 80) TapAButton();
+        else if (roll < 65) TapAButton(static _ => true);
+        else if (roll < 80) Shop();
         else if (roll < 86) PauseAWhile();
         else if (roll < 89) ChangeScene();
         else RunFrames(_rng.Next(1, 90));
@@ -148,11 +152,19 @@ public sealed class Soak
         RunFrames(_rng.Next(10, 150));
     }
 
-    private void TapAButton()
+    /// <summary>A tap on a shop's item when a shop is open (buying what the coins allow), else on the button that opens one.</summary>
+    private void Shop()
+    {
+        static bool Item(GameObject o) => o.GetComponent<BtnInfo>() != null || o.GetComponent<themeBtn>() != null;
+        if (_host.World.AllObjects().Any(o => o.activeInHierarchy && Item(o))) TapAButton(Item, "purchase");
+        else TapAButton(static o => Object.IsAlive(UIManager.Instance) && (o == UIManager.Instance.SkinsBtn || o == UIManager.Instance.ThemeBtn));
+    }
+
+    private void TapAButton(Func<GameObject, bool> which, string what = "tap")
     {
         var buttons = new List<Button>();
         foreach (GameObject o in _host.World.AllObjects())
-            if (o.activeInHierarchy && o.GetComponent<Button>() is { enabled: true, interactable: true } b && o.GetComponent<RectTransform>() != null)
+            if (o.activeInHierarchy && o.GetComponent<Button>() is { enabled: true, interactable: true } b && o.GetComponent<RectTransform>() != null && which(o))
                 buttons.Add(b);
         if (buttons.Count == 0)
         {
@@ -162,6 +174,7 @@ public sealed class Soak
         Button target = buttons[_rng.Next(buttons.Count)];
         target.GetComponent<RectTransform>()!.GetWorldCorners(_corners);
         _report.Taps++;
+        Announce(what);
         Press(new Vector2((_corners[0].X + _corners[2].X) / 2f, (_corners[0].Y + _corners[2].Y) / 2f));
         RunFrames(_rng.Next(1, 60));
     }
@@ -329,6 +342,14 @@ public sealed class Soak
         if (_failed.Add(what.Split(" at ")[0]) && _report.Failures.Count < MaxFailures) _report.Failures.Add($"{where}: {what}");
     }
 
+    /// <summary>Says what the next frames do ("next purchase", "next level", "next tap"), so that the kill test can aim at them.</summary>
+    private void Announce(string what)
+    {
+        if (_steps == null) return;
+        _steps.WriteLine("next " + what);
+        _steps.Flush();
+    }
+
     /// <summary>The saved state, one line, when a frame changed it: the kill test compares the file with these.</summary>
     private void WriteStep()
     {
@@ -340,13 +361,17 @@ public sealed class Soak
         _steps.Flush();
     }
 
-    /// <summary>Every saved key with its kind and value, in key order.</summary>
+    /// <summary>
+    /// Every saved key with its kind and value, in key order; but the remote values, a copy of the
+    /// server's that a worker thread fetches at its own pace, not in step with the frames.
+    /// </summary>
     public static string StateLine(IPreferenceStore store)
     {
         if (store is not MemoryPreferenceStore m) return "";
         var line = new StringBuilder();
         foreach (var (key, v) in m.Values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
         {
+            if (key.StartsWith(RemoteDataAsset.StoragePrefix, StringComparison.Ordinal)) continue;
             string value = v.Kind switch
             {
                 PreferenceKind.Int => v.Int.ToString(CultureInfo.InvariantCulture),
