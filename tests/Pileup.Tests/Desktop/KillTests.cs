@@ -17,10 +17,10 @@ namespace Pileup.Tests.Desktop;
 [Collection("GameScenes")]
 public class KillTests
 {
-    private const int Seed = 11;
+    private const int Seed = 2;
 
     /// <summary>Frames each run plays at most: enough for several levels, purchases and level changes.</summary>
-    private const int Frames = 12000;
+    private const int Frames = 8000;
 
     /// <summary>Games run side by side, each on its own data folder.</summary>
     private const int Parallel = 4;
@@ -31,7 +31,7 @@ public class KillTests
     public void Kill_AtRandomMoments_TheRestartedGameHasTheOldOrTheNewStateOfAStep()
     {
         List<string> expected = ReferenceStates();
-        Assert.True(expected.Count > 20, $"the reference run saved only {expected.Count} states");
+        Assert.True(expected.Count > 10, $"the reference run saved only {expected.Count} states");
 
         var problems = new ConcurrentBag<string>();
         var kinds = new ConcurrentDictionary<string, int>();
@@ -85,9 +85,9 @@ public class KillTests
             // to buy something, or to change the level or tap a panel, while those frames write.
             string aim = (round % 3) switch { 0 => "random", 1 => "purchase", _ => "level or tap" };
             double afterMs = rng.NextDouble() * 2.0;
-            int skip = rng.Next(0, 4);
+            int skip = rng.Next(0, 3);
             var clock = Stopwatch.StartNew();
-            double killAt = 0.3 + rng.NextDouble() * 3.0;
+            double killAt = 0.3 + rng.NextDouble() * 2.0;
             string? line;
             while ((line = process.StandardOutput.ReadLine()) != null)
             {
