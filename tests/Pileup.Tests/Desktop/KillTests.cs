@@ -3,6 +3,7 @@ using System.Diagnostics;
 using Pileup.Desktop.Verbs;
 using Pileup.Platform;
 using Pileup.Tests.Window;
+using Xunit.Abstractions;
 
 namespace Pileup.Tests.Desktop;
 
@@ -15,7 +16,7 @@ namespace Pileup.Tests.Desktop;
 /// PILEUP_KILLS sets the number of kills (20 here; 200 for a long run).
 /// </summary>
 [Collection("GameScenes")]
-public class KillTests
+public class KillTests(ITestOutputHelper output)
 {
     private const int Seed = 2;
 
@@ -40,8 +41,10 @@ public class KillTests
             string? problem = KillOnce(round, expected, kinds);
             if (problem != null) problems.Add($"kill {round}: {problem}");
         });
+        output.WriteLine($"{Kills} kills, {expected.Count} saved states in the reference run: " +
+                         string.Join(", ", kinds.OrderBy(k => k.Key, StringComparer.Ordinal).Select(k => $"{k.Key} {k.Value}")));
         Assert.True(problems.IsEmpty, $"{problems.Count} of {Kills} kills went wrong:\n" + string.Join("\n", problems.Order().Take(10)));
-        Assert.True(kinds.Keys.Count >= 2, "the kills all landed in the same kind of moment: " + string.Join(", ", kinds));
+        Assert.True(kinds.Keys.Count(k => !k.StartsWith("finished", StringComparison.Ordinal)) >= 2, "the kills all landed in the same kind of moment: " + string.Join(", ", kinds));
     }
 
     /// <summary>The saved states of an uninterrupted run, in order; the first is the fresh install's empty store.</summary>
@@ -84,7 +87,7 @@ public class KillTests
             // A third of the kills come at a random moment; the others as the game says it is about
             // to buy something, or to change the level or tap a panel, while those frames write.
             string aim = (round % 3) switch { 0 => "random", 1 => "purchase", _ => "level or tap" };
-            double afterMs = rng.NextDouble() * 2.0;
+            double afterMs = rng.NextDouble() * 10.0;
             int skip = rng.Next(0, 3);
             var clock = Stopwatch.StartNew();
             double killAt = 0.3 + rng.NextDouble() * 2.0;
@@ -109,7 +112,7 @@ public class KillTests
             // Lines already in the pipe when the kill came were on the disk before they were written.
             while ((line = process.StandardOutput.ReadLine()) != null)
                 if (line.StartsWith("step ", StringComparison.Ordinal)) printed.Add(StateOf(line));
-            kinds.AddOrUpdate(line == null && process.ExitCode == 0 ? "finished" : aim, 1, (_, n) => n + 1);
+            string landed = line == null && process.ExitCode == 0 ? "finished before the kill" : aim;
 
             for (int i = 0; i < printed.Count; i++)
                 if (i + 1 >= expected.Count || printed[i] != expected[i + 1])
@@ -122,8 +125,9 @@ public class KillTests
             if (Directory.GetFiles(dir, "*.tmp").Length > 0) return "a killed write's file was left beside the store";
             string saved = Soak.StateLine(store);
             int last = printed.Count;
-            if (saved == expected[last]) return null;
-            if (last + 1 < expected.Count && saved == expected[last + 1]) return null;
+            string? outcome = saved == expected[last] ? "the last printed state" : last + 1 < expected.Count && saved == expected[last + 1] ? "the next state" : null;
+            kinds.AddOrUpdate($"{landed}: {outcome ?? "torn"}", 1, (_, n) => n + 1);
+            if (outcome != null) return null;
             return $"after {last} saved states the store holds neither the last printed one nor the next: {Difference(expected[last], saved)}";
         }
         finally
