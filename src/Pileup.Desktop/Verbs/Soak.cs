@@ -308,8 +308,8 @@ public sealed class Soak
         if (r >= _file.Rows) return;
         CellKind k = _file.At(c, r);
         bool floor = LevelFile.IsWalkable(k) || k == CellKind.Gap;
-        if (!floor) Fail($"{_file.FileName}: the character is over a cell of {k} at column {c + 1}, row {r} ({p}), on no floor");
-        else if (MathF.Abs(p.Y - _floorY) > 1f) Fail($"{_file.FileName}: the character is {p.Y - _floorY:0.00} units off the floor at {p}");
+        if (!floor) Fail(_file.CellError(c, r, $"the character is over a cell of {k}, on no floor").Message);
+        else if (MathF.Abs(p.Y - _floorY) > 1f) Fail(_file.CellError(c, r, $"the character is {p.Y - _floorY:0.00} units off the floor").Message);
     }
 
     private void CheckCoins()
@@ -318,8 +318,9 @@ public sealed class Soak
         int[] skins = PrefsExtensions.GetIntArray(ShopManager.UnLockedKey, 0, 1), themes = PrefsExtensions.GetIntArray(themeShop.UnLockedKey, 0, 1);
         if (coins < _coins)
         {
-            int paid = _coins - coins, price = Bought(skins, _skins, ShopManager.Instance?.ShopBtns.Select(b => b.Cost))
-                                              + Bought(themes, _themes, themeShop.Instance?.ShopBtns.Select(b => b.Cost));
+            int paid = _coins - coins;
+            int price = Bought(skins, _skins, Object.IsAlive(ShopManager.Instance) ? ShopManager.Instance.ShopBtns.Select(b => b.Cost) : null)
+                        + Bought(themes, _themes, Object.IsAlive(themeShop.Instance) ? themeShop.Instance.ShopBtns.Select(b => b.Cost) : null);
             if (price == paid) _report.Purchases++;
             else Fail($"the coins went down from {_coins} to {coins}, but what was bought in that frame costs {price}");
         }
@@ -331,7 +332,7 @@ public sealed class Soak
     /// <summary>The price of the items unlocked since the last frame.</summary>
     private static int Bought(int[] now, int[] before, IEnumerable<int>? costs)
     {
-        if (costs == null || !Object.IsAlive(ShopManager.Instance)) return 0;
+        if (costs == null) return 0;
         int[] price = costs.ToArray();
         return now.Except(before).Where(i => (uint)i < (uint)price.Length).Sum(i => price[i]);
     }
