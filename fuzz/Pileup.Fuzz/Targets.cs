@@ -19,9 +19,9 @@ public static class Targets
     public static readonly FuzzTarget IntArray = new("intarray", "PrefsExtensions.ReadIntArray", IntArrayInput,
         ["AQ==", "AQAAAAAGAAAA", "AA==", "=", "==", "+", "/", " ", "\n", "A", "Q", "AQAAAA"]);
 
-    public static readonly FuzzTarget RemoteConfig = new("remote", "RemoteConfigSource.Parse", RemoteConfigInput,
+    public static readonly FuzzTarget RemoteConfig = new("remote", "RemoteConfigSource.Parse, then the game's record reader on each value", RemoteConfigInput,
         ["{", "}", "[", "]", "\"config_version\"", "\"rateus_levels\"", ":", ",", "\"", "\\u", "\\ud83d", "\\udc00", "\\\"", "null", "true",
-         "1e400", "-9223372036854775809", "{\"levels\":[3,8]}"]);
+         "1e400", "-9223372036854775809", "{\"levels\":[3,8]}", "\"{\\\"levels\\\":[3,8]}\"", "\\\"", "[3,8]", "2147483648"]);
 
     public static readonly FuzzTarget Notifications = new("notifications", "FileNotificationService (load) and the notifications verb", NotificationsInput,
         ["{", "}", "[", "]", ":", ",", "\"channels\"", "\"notifications\"", "\"id\"", "\"name\"", "\"description\"", "\"importance\"",
@@ -84,17 +84,34 @@ public static class Targets
 
     private static void RemoteConfigInput(byte[] input)
     {
+        Dictionary<string, string> values;
         try
         {
-            RemoteConfigSource.Parse(input, CloudSettings.ConfigFileName);
+            values = RemoteConfigSource.Parse(input, CloudSettings.ConfigFileName);
         }
         catch (CloudFetchException)
         {
+            return;
+        }
+        // Each value as the game's record reader takes it: a record, or refused as bad JSON.
+        foreach (string value in values.Values)
+        {
+            try
+            {
+                RemoteCustomData<RateUs_Remote>.Read(value);
+            }
+            catch (System.Text.Json.JsonException)
+            {
+            }
         }
     }
 
     private static readonly Lazy<string> NotificationFolder = new(() =>
-        Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), $"pileup-fuzz-notifications-{Environment.ProcessId}")).FullName);
+    {
+        string folder = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), $"pileup-fuzz-notifications-{Environment.ProcessId}")).FullName;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(folder, recursive: true);
+        return folder;
+    });
 
     private static void NotificationsInput(byte[] input)
     {
