@@ -60,7 +60,7 @@ public class KillTests(ITestOutputHelper output)
 
     private static string StateOf(string stepLine) => stepLine.Split(' ', 3) is [_, _, string state] ? state.TrimEnd('\r') : "";
 
-    /// <summary>Spins for a few tenths of a millisecond, so a kill lands inside the frame that was announced, not after it.</summary>
+    /// <summary>Waits busily for a few milliseconds at most: a sleep would overshoot the announced frames, which last about one.</summary>
     private static void Spin(double ms)
     {
         var clock = Stopwatch.StartNew();
@@ -106,7 +106,7 @@ public class KillTests(ITestOutputHelper output)
             if (line != null)
             {
                 if (aim != "random") Spin(afterMs);
-                process.Kill();
+                process.Kill(); // SIGKILL: nothing of the game runs after it
             }
             process.WaitForExit();
             // Lines already in the pipe when the kill came were on the disk before they were written.
