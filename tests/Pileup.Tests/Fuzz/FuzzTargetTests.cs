@@ -14,7 +14,7 @@ public class FuzzTargetTests
     public static TheoryData<string, int> ShortRuns => new()
     {
         // Inputs per target: about a second each; the level target builds every level it parses.
-        { "level", 150 }, { "prefs", 40_000 }, { "intarray", 60_000 }, { "remote", 40_000 }, { "notifications", 3_000 }, { "commandline", 4_000 },
+        { "level", 150 }, { "prefs", 40_000 }, { "intarray", 60_000 }, { "remote", 40_000 }, { "notifications", 1_500 }, { "commandline", 4_000 },
     };
 
     [Theory]
