@@ -43,6 +43,7 @@ public sealed class LevelModel
     private readonly List<int> _tileCells = new(), _gapCells = new(), _wallPointCells = new();
     private readonly List<int> _railBottoms = new();
     private readonly int[] _railOf;
+    private readonly bool[] _voidStop;
 
     public LevelModel(LevelFile file)
     {
@@ -85,7 +86,20 @@ public sealed class LevelModel
                     _railBottoms.Add(Index(c, r));
                     for (int k = r; At(c, k) == CellKind.Rail; k++) _railOf[Index(c, k)] = rail;
                 }
+        _voidStop = new bool[n];
+        for (int c = 0; c < Columns; c++)
+            for (int r = 0; r < Rows; r++)
+                _voidStop[Index(c, r)] = At(c, r) == CellKind.Void
+                    && (FloorBeyond(c, r, -1, 0) && FloorBeyond(c, r, 1, 0) || FloorBeyond(c, r, 0, -1) && FloorBeyond(c, r, 0, 1));
         LayTiles();
+    }
+
+    /// <summary>The builder's rule for void: a void cell with floor on both sides in its row or column holds an unseen wall.</summary>
+    private bool FloorBeyond(int c, int r, int dc, int dr)
+    {
+        for (c += dc, r += dr; c >= 0 && r >= 0 && c < Columns && r < Rows; c += dc, r += dr)
+            if (LevelFile.IsWalkable(At(c, r))) return true;
+        return false;
     }
 
     private static int[] Fill(int n, int value)
@@ -578,7 +592,7 @@ public sealed class LevelModel
     private bool? WallOn(State s, int cell)
     {
         CellKind k = _cells[cell];
-        if (k == CellKind.Wall) return true;
+        if (k == CellKind.Wall || _voidStop[cell]) return true;
         if (k != CellKind.WallPoint) return false;
         int rose = s.WallRose[_wallPointIndex[cell]];
         if (rose == int.MinValue) return false;

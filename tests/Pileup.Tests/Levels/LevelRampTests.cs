@@ -29,7 +29,7 @@ public class LevelRampTests
     // level 16. Level 1 plays 7.9 s: fine as level 1, too short from level 6 on. A rail of two cells
     // rides differently at each frame rate, so the solver leaves it alone and finds no win.
     [Theory]
-    [InlineData(2, 16, "level16.txt: too easy: it is won in 2 swipes (UU), and level 16 needs a shortest solution of at least 3")]
+    [InlineData(4, 71, "level71.txt: too easy: it is won in 4 swipes (RUUU), and level 71 needs a shortest solution of at least 5")]
     [InlineData(1, 6, "level06.txt: plays 7.9 s (2.9 s of its solution and 1 s of thinking a swipe); a level from 6 on plays 15 to 60 s")]
     public void Check_LevelOutOfItsPlaceInTheRamp_FailsNamingTheFileAndWhy(int from, int saved, string why)
     {
