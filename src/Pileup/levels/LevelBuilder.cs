@@ -101,6 +101,7 @@ public sealed partial class LevelBuilder
         BoardFit.Frame(_map, _regions, playerCamera.inctance, _scoreTiles);
         BuildThemeSpots(ui, filler.CanCollect, finish.Droplines);
         if (IsBonus) BuildBonusParts(ui);
+        PauseInterface.Build(ui);
         // The level cycle wakes last: on creation it dresses the character and the level through the
         // shops, which need the character, the environment manager and the theme spots in place.
         ui.gameObject.SetActive(true);
