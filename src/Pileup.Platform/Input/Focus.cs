@@ -154,7 +154,10 @@ public sealed class FocusSystem
         Choose(_controls[(i + 1) % _controls.Count]);
     }
 
-    /// <summary>The nearest control whose centre lies that way; straight ahead counts more than off to the side.</summary>
+    /// <summary>
+    /// The nearest control whose centre lies that way. Off to the side counts double, and a control
+    /// that overlaps the focused one across the way (the next row, the next column) is not off to the side.
+    /// </summary>
     private void Move(Vector2 way)
     {
         if (_controls.Count == 0) return;
@@ -163,17 +166,17 @@ public sealed class FocusSystem
             Choose(DefaultControl() ?? _controls[0]);
             return;
         }
-        Vector2 from = Centre(_focused);
+        Rect from = ScreenRect(_focused);
         GameObject? best = null;
         float bestScore = float.MaxValue;
         for (int i = 0; i < _controls.Count; i++)
         {
             GameObject c = _controls[i];
             if (c == _focused) continue;
-            Vector2 d = Centre(c) - from;
-            float along = Vector2.Dot(d, way);
+            Rect to = ScreenRect(c);
+            float along = Vector2.Dot(to.center - from.center, way);
             if (along < 1f) continue;
-            float aside = MathF.Abs(d.X * way.Y - d.Y * way.X);
+            float aside = way.X != 0f ? Gap(from.yMin, from.yMax, to.yMin, to.yMax) : Gap(from.xMin, from.xMax, to.xMin, to.xMax);
             float score = along + 2f * aside;
             if (score < bestScore)
             {
@@ -184,16 +187,14 @@ public sealed class FocusSystem
         if (best != null) Choose(best);
     }
 
+    private static float Gap(float aMin, float aMax, float bMin, float bMax) => MathF.Max(0f, MathF.Max(bMin - aMax, aMin - bMax));
+
+    private static Rect ScreenRect(GameObject go) => go.GetComponent<RectTransform>()!.screenRect;
+
     private void Choose(GameObject control)
     {
         _moved = true;
         Focus(control);
-    }
-
-    private static Vector2 Centre(GameObject go)
-    {
-        Rect r = go.GetComponent<RectTransform>()!.screenRect;
-        return new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
     }
 
     private void Focus(GameObject? control)
