@@ -75,6 +75,12 @@ public class PauseOverlay : Behaviour
 
     public void Quit() => Application.Quit();
 
+    // The clock belongs to the whole game: a level that ends while paused must not leave the next one stopped.
+    public override void OnDestroy()
+    {
+        if (isPaused) Time.timeScale = _timeScaleBefore;
+    }
+
     private static bool SettingsShown()
     {
         GameObject? settings = UIManager.Instance.SettingPanel;
