@@ -189,7 +189,7 @@ public sealed class FocusSystem
 
     private static float Gap(float aMin, float aMax, float bMin, float bMax) => MathF.Max(0f, MathF.Max(bMin - aMax, aMin - bMax));
 
-    private static Rect ScreenRect(GameObject go) => go.GetComponent<RectTransform>()!.screenRect;
+    private Rect ScreenRect(GameObject go) => Shown(go).screenRect;
 
     private void Choose(GameObject control)
     {
@@ -216,8 +216,8 @@ public sealed class FocusSystem
 
     /// <summary>
     /// Where the focus ring goes, in pixels (origin bottom left), while the player uses keys or a
-    /// pad: around the control, or, for a
-    /// control that covers the screen (a "tap anywhere" catcher), around its first shown child, its caption.
+    /// pad: around what the control shows (see <see cref="Shown"/>), with the corners of its
+    /// picture, or round ends for a caption.
     /// </summary>
     public bool TryGetRing(out Rect rect, out float cornerRadius)
     {
@@ -225,22 +225,25 @@ public sealed class FocusSystem
         cornerRadius = 0f;
         GameObject? go = focused;
         if (!_keysInUse || go == null || go.destroyed || !go.activeInHierarchy) return false;
-        RectTransform rt = go.GetComponent<RectTransform>()!;
-        int sw = _world.Input.screenWidth, sh = _world.Input.screenHeight;
-        if (rt.screenRect.width >= 0.9f * sw && rt.screenRect.height >= 0.9f * sh)
-        {
-            List<Transform> kids = go.transform.children;
-            for (int i = 0; i < kids.Count; i++)
-            {
-                if (!kids[i].gameObject.activeSelf || kids[i].gameObject.GetComponent<RectTransform>() is not { } child) continue;
-                rt = child;
-                break;
-            }
-        }
+        RectTransform rt = Shown(go);
         rect = rt.screenRect;
-        float perUnit = rt.rect.height > 1e-4f ? rt.screenRect.height / rt.rect.height : 1f;
-        cornerRadius = (rt.gameObject.GetComponent<Image>()?.cornerRadius ?? 0f) * perUnit;
+        float perUnit = rt.rect.height > 1e-4f ? rect.height / rt.rect.height : 1f;
+        cornerRadius = rt.gameObject.GetComponent<Image>() is { } image ? image.cornerRadius * perUnit : rect.height * 0.5f;
         return rect.width >= 1f && rect.height >= 1f;
+    }
+
+    /// <summary>
+    /// What a control shows of itself: its own rectangle, or, for a control that covers the screen
+    /// (a "tap anywhere" catcher), its first shown child, its caption. The keys move by these places.
+    /// </summary>
+    private RectTransform Shown(GameObject control)
+    {
+        RectTransform rt = control.GetComponent<RectTransform>()!;
+        if (rt.screenRect.width < 0.9f * _world.Input.screenWidth || rt.screenRect.height < 0.9f * _world.Input.screenHeight) return rt;
+        List<Transform> kids = control.transform.children;
+        for (int i = 0; i < kids.Count; i++)
+            if (kids[i].gameObject.activeSelf && kids[i].gameObject.GetComponent<RectTransform>() is { } child) return child;
+        return rt;
     }
 
     private enum Signal { Enter, Exit, Down, Up, Click }

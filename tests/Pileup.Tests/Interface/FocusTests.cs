@@ -183,7 +183,7 @@ public class FocusTests
     }
 
     [Fact]
-    public void Ring_ShowsWhileKeysAreInUse_AndGoesAroundTheCaptionOfAScreenWideCatcher()
+    public void ScreenWideCatcher_RingAndMovesGoByItsCaption_RingOnlyWhileKeysAreInUse()
     {
         var m = new Menu(withMain: false);
         foreach (string n in new[] { "top", "left", "right", "main" }) Object.DestroyImmediate(m.host.World.AllObjects().First(g => g.name == n));
@@ -201,6 +201,15 @@ public class FocusTests
         m.host.PointerDown(10, 10);
         m.host.RunFrames(1);
         Assert.False(m.host.World.Focus.TryGetRing(out _, out _));
+        m.host.PointerUp(10, 10);
+        m.host.RunFrames(1);
+
+        // The caption is low on the screen: the offer over it is up from it, and nothing is down.
+        m.Box("offer", 340, 800, 400, 150, m.panel.transform);
+        m.Key(KeyCode.DownArrow);
+        Assert.Equal("catcher", m.Focused);
+        m.Key(KeyCode.UpArrow);
+        Assert.Equal("offer", m.Focused);
     }
 
     private sealed class FakeCard : IModalPointerLayer
