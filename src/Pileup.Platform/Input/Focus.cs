@@ -217,7 +217,7 @@ public sealed class FocusSystem
     /// <summary>
     /// Where the focus ring goes, in pixels (origin bottom left), while the player uses keys or a
     /// pad: around what the control shows (see <see cref="Shown"/>), with the corners of its
-    /// picture, or round ends for a caption.
+    /// picture, or round ends for a caption without one.
     /// </summary>
     public bool TryGetRing(out Rect rect, out float cornerRadius)
     {
@@ -228,7 +228,8 @@ public sealed class FocusSystem
         RectTransform rt = Shown(go);
         rect = rt.screenRect;
         float perUnit = rt.rect.height > 1e-4f ? rect.height / rt.rect.height : 1f;
-        cornerRadius = rt.gameObject.GetComponent<Image>() is { } image ? image.cornerRadius * perUnit : rect.height * 0.5f;
+        // A see-through picture only catches taps: its caption shows, and gets round ends too.
+        cornerRadius = rt.gameObject.GetComponent<Image>() is { color.a: > 0f } image ? image.cornerRadius * perUnit : rect.height * 0.5f;
         return rect.width >= 1f && rect.height >= 1f;
     }
 

@@ -18,12 +18,13 @@ public static class PauseInterface
         Transform canvasRoot = ui.transform;
         var pause = canvasRoot.gameObject.AddComponent<PauseOverlay>();
         GameObject panel = Backdrop(canvasRoot, "PausePanel");
-        Transform card = CardOn(panel.transform, new Vector2(860f, 980f));
+        // Low enough, with its ribbon, to fit a short landscape window as well.
+        Transform card = CardOn(panel.transform, new Vector2(860f, 820f), -20f);
         Title(card, "PAUSED");
-        Label(card, "Hint", "The game waits for you", new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(760f, 80f), 48, SoftInk);
-        Button resume = Button(card, "ResumeBtn", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), MainButton, Go, "Resume", 72, ad: false, pause.Resume);
-        Button(card, "SettingsBtn", new Vector2(0.5f, 0.5f), new Vector2(0f, -150f), new Vector2(620f, 150f), SettingsBlue, "Settings", 62, ad: false, pause.OpenSettings);
-        TextButton(card, "QuitBtn", new Vector2(0.5f, 0f), new Vector2(0f, 100f), "Quit game", pause.Quit);
+        Label(card, "Hint", "The game waits for you", new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(760f, 80f), 48, SoftInk);
+        Button resume = Button(card, "ResumeBtn", new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), MainButton, Go, "Resume", 72, ad: false, pause.Resume);
+        Button(card, "SettingsBtn", new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(620f, 150f), SettingsBlue, "Settings", 62, ad: false, pause.OpenSettings);
+        TextButton(card, "QuitBtn", new Vector2(0.5f, 0f), new Vector2(0f, 90f), "Quit game", pause.Quit);
         pause.Panel = panel;
         ui.PauseMenu = pause;
 
