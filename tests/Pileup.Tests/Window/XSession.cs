@@ -92,12 +92,16 @@ internal sealed class XSession : IDisposable
         Tool("mouseup", "1");
     }
 
-    /// <summary>A tap at (x, y) in window pixels, y down.</summary>
+    /// <summary>
+    /// A tap at (x, y) in window pixels, y down. Held as long as a person's tap: the window reads the
+    /// button once a frame, and on a busy machine a frame of the software renderer can outlast a
+    /// shorter press, which it then never sees.
+    /// </summary>
     public void Tap(int x, int y)
     {
         Move(x, y);
         Tool("mousedown", "1");
-        Thread.Sleep(80);
+        Thread.Sleep(250);
         Tool("mouseup", "1");
     }
 
