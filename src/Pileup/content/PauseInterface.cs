@@ -23,8 +23,8 @@ public static class PauseInterface
         Title(card, "PAUSED");
         Label(card, "Hint", "The game waits for you", new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(760f, 80f), 48, SoftInk);
         Button resume = Button(card, "ResumeBtn", new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), MainButton, Go, "Resume", 72, ad: false, pause.Resume);
-        Button(card, "SettingsBtn", new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(620f, 150f), SettingsBlue, "Settings", 62, ad: false, pause.OpenSettings);
-        TextButton(card, "QuitBtn", new Vector2(0.5f, 0f), new Vector2(0f, 90f), "Quit game", pause.Quit);
+        Button(card, "SettingsBtn", new Vector2(0.5f, 0.5f), new Vector2(0f, -165f), new Vector2(620f, 150f), SettingsBlue, "Settings", 62, ad: false, pause.OpenSettings);
+        TextButton(card, "QuitBtn", new Vector2(0.5f, 0f), new Vector2(0f, 80f), "Quit game", pause.Quit);
         pause.Panel = panel;
         ui.PauseMenu = pause;
 
