@@ -29,7 +29,8 @@ public sealed class FocusPanel : Behaviour
 /// press reaches a control at the same point of the frame as a tap. A control is anything under the
 /// open panel that takes a tap (a button, or another element with a press or click handler) and is
 /// on screen. Focusing and leaving a control tell it the pointer entered and left it; pressing it
-/// sends the press, the release and the click.
+/// sends the press, the release and the click. While an ad card covers the window the keys work its
+/// close button instead.
 /// </summary>
 public sealed class FocusSystem
 {
@@ -77,12 +78,28 @@ public sealed class FocusSystem
             Focus(null);
         }
         _controls.Clear();
+        if (input.modalUp)
+        {
+            CloseAdCard(input);
+            return;
+        }
         if (_panel == null) return;
         Collect(_panel.transform);
         if (_focused != null && !_controls.Contains(_focused)) Focus(null);
         if (!_moved && DefaultControl() is { } main && main != _focused) Focus(main);
-        if (_world.Input.modalUp) return;
         ReadKeys();
+    }
+
+    /// <summary>
+    /// The ad card's one control is its close button: Escape or the pad's B close it at any time, as
+    /// the button does (early, that earns nothing); Enter, Space or A once the reward is earned.
+    /// </summary>
+    private void CloseAdCard(InputState input)
+    {
+        if (_world.Advertising.card is not { isClosed: false } card) return;
+        bool back = input.GetKeyDown(KeyCode.Escape) || input.GetButtonDown(GamepadButton.East);
+        bool press = input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.Space) || input.GetButtonDown(GamepadButton.South);
+        if (back || (press && card.phase == AdCardPhase.Earned)) card.Close();
     }
 
     private void ReadKeys()

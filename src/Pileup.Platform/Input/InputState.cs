@@ -93,6 +93,10 @@ public sealed class InputState
     /// <summary>Whether a full-window layer (an ad card) has the input now: the game's panels are not reachable under it.</summary>
     public bool modalUp => modalLayer is { isUp: true };
 
+    /// <summary>Whether the full-window layer had the input at the start of this frame or has it now: a key that closed it is its key, not the game's.</summary>
+    public bool modalUpThisFrame => modalUp || _modalAtFrameStart;
+    private bool _modalAtFrameStart;
+
     /// <summary>The left stick: x right, y up, each from −1 to 1.</summary>
     public Vector2 gamepadStick => _stick;
 
@@ -180,6 +184,7 @@ public sealed class InputState
     {
         _frameDown = _frameUp = false;
         bool modalUp = modalLayer is { isUp: true };
+        _modalAtFrameStart = modalUp;
         if (modalUp && !_shutOut)
         {
             _shutOut = true;
@@ -277,8 +282,8 @@ public static class Input
     public static bool GetKeyDown(KeyCode key) => S.GetKeyDown(key);
     public static bool GetKeyUp(KeyCode key) => S.GetKeyUp(key);
 
-    /// <summary>Whether a full-window layer (an ad card) has the input now.</summary>
-    public static bool modalLayerUp => S.modalUp;
+    /// <summary>Whether a full-window layer (an ad card) has the input in this frame.</summary>
+    public static bool modalLayerUp => S.modalUpThisFrame;
 
     public static bool GetGamepadButton(GamepadButton button) => S.GetButton(button);
     public static bool GetGamepadButtonDown(GamepadButton button) => S.GetButtonDown(button);

@@ -101,6 +101,31 @@ public class KeyPlayTests
         Assert.Equal((2, s, 5 * s), (level, coins, best));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void VictoryAd_ChosenWithTheKeys_EnterClosesTheCardOnceEarned_EscapeAtAnyTime(bool watched)
+    {
+        var game = new CycleGame();
+        game.Open(1);
+        game.PlayToVictory();
+        int s = game.Player.PScore;
+        var player = new Player(game, Controls.Arrows);
+        Assert.True(game.Host.RunUntil(() => KeyboardFocus.focused?.name == "TapToContinue", 5f));
+        game.Host.PressKey(KeyCode.UpArrow);
+        Assert.Equal("ClaimBtn", KeyboardFocus.focused?.name);
+        player.Press();
+        Assert.True(game.Host.RunUntil(() => game.Host.World.Advertising.card != null, 3f), "no ad card came up");
+        game.Host.PressKey(KeyCode.Return);
+        Assert.NotNull(game.Host.World.Advertising.card);
+        if (watched) game.Host.RunSeconds(CycleGame.AdSeconds + 0.2f);
+        game.Host.PressKey(watched ? KeyCode.Return : KeyCode.Escape);
+        game.Host.RunFrames(2);
+        Assert.Null(game.Host.World.Advertising.card);
+        Assert.False(game.UI.IsPaused);
+        Assert.Equal(watched ? 4 * s : null, CycleGame.Keys().coins);
+    }
+
     [Fact]
     public void FirstKey_StartsTheLevel_AndIsQueuedOnce()
     {
