@@ -2,8 +2,8 @@ namespace Pileup.Tests.Window;
 
 /// <summary>
 /// A first session played with the keyboard alone, through real X key events: the arrows play level
-/// 1 to the chest, Escape pauses on the way (the window's picture stands still under the menu) and
-/// Escape or Enter resumes, and Enter goes through the panels to level 2.
+/// 1 to the chest, Escape and the window losing its focus pause on the way (the window's picture
+/// stands still under the menu), Escape or Enter resumes, and Enter goes through the panels to level 2.
 /// </summary>
 [Collection("Window")]
 public class KeyPlayWindowTests
@@ -12,7 +12,7 @@ public class KeyPlayWindowTests
     private const int RibbonX0 = 100, RibbonY0 = 205, RibbonX1 = 440, RibbonY1 = 270;
 
     [Fact]
-    public void KeyboardOnly_ArrowsPlayLevel1_EscapePausesAndResumes_EnterGoesOnToLevel2()
+    public void KeyboardOnly_ArrowsPlayLevel1_EscapeAndFocusLossPause_EnterGoesOnToLevel2()
     {
         if (DesktopApp.SkipRequested) return;
         string? missing = XSession.Missing();
@@ -49,9 +49,10 @@ public class KeyPlayWindowTests
             Thread.Sleep(2500);
             x.Key("Up");
             Thread.Sleep(2500);
-            // Paused again at rest; Enter presses the focused Resume.
-            x.Key("Escape");
-            Assert.True(x.WaitFor(() => Ribbon(x.Grab()) > 2000, 10), "the pause menu did not open again");
+            // Paused again at rest, by the window losing the keyboard; it stays paused when the
+            // keyboard comes back, and Enter presses the focused Resume.
+            x.FocusAway();
+            Assert.True(x.WaitFor(() => Ribbon(x.Grab()) > 2000, 10), "losing the focus did not pause the game");
             x.Key("Return");
             Assert.True(x.WaitFor(() => Ribbon(x.Grab()) < 50, 10), "Enter on Resume did not close the pause menu");
             Assert.Null(SavedPrefs.Int(data, "PLayerHightest"));

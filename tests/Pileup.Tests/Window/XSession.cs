@@ -116,6 +116,14 @@ internal sealed class XSession : IDisposable
         Tool("key", name);
     }
 
+    /// <summary>Takes the keyboard away from the window (to the screen's root), as switching to another program does.</summary>
+    public void FocusAway()
+    {
+        string root = Tool("search", "--maxdepth", "0", "--name", "").Split('\n', StringSplitOptions.RemoveEmptyEntries).First();
+        Tool("windowfocus", "--sync", root);
+        _focused = false;
+    }
+
     /// <summary>The game's window as it is on the screen now.</summary>
     public Screenshot Grab()
     {
