@@ -8,6 +8,10 @@ internal static class KeyMap
 {
     public static readonly (KeyCode key, KeyboardKey raylib)[] Keys = Build();
 
+    private static readonly Dictionary<KeyboardKey, KeyCode> ByRaylib = Keys.ToDictionary(static k => k.raylib, static k => k.key);
+
+    public static bool TryGet(KeyboardKey raylib, out KeyCode key) => ByRaylib.TryGetValue(raylib, out key);
+
     private static (KeyCode, KeyboardKey)[] Build()
     {
         var list = new List<(KeyCode, KeyboardKey)>

@@ -25,6 +25,7 @@ public sealed class WindowHost : IFrameBackend, IDisposable
     private readonly World _world;
     private readonly Options _options;
     private readonly FPSDisplay _fps = new();
+    private readonly GamepadReader _gamepad = new();
     private GpuResources? _gpu;
     private SceneRenderer? _renderer;
     private readonly List<IScreenLayer> _layers = new();
@@ -132,12 +133,16 @@ public sealed class WindowHost : IFrameBackend, IDisposable
         }
         _lastPointer = p;
 
-        foreach (var (key, rl) in KeyMap.Keys)
+        // The window's queue of pressed keys keeps a key pressed and released between two frames
+        // (a quick tap), which asking whether it went down in this frame misses.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
-            if (Raylib.IsKeyPressed(rl)) input.ReportKeyDown(key);
-            else if (Raylib.IsKeyReleased(rl)) input.ReportKeyUp(key);
+            if (KeyMap.TryGet((KeyboardKey)k, out KeyCode key)) input.ReportKeyDown(key);
+            if ((KeyboardKey)k == KeyboardKey.F3) _fps.Toggle(_world.Application);
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _fps.Toggle(_world.Application);
+        foreach (var (key, rl) in KeyMap.Keys)
+            if (input.GetKey(key) && !Raylib.IsKeyDown(rl)) input.ReportKeyUp(key);
+        _gamepad.Poll(input);
     }
 
     /// <summary>
@@ -164,6 +169,7 @@ public sealed class WindowHost : IFrameBackend, IDisposable
             Gizmos.Clear();
         }
         foreach (IScreenLayer layer in _layers) layer.Draw(world, _gpu!, w, h);
+        FocusRing.Draw(world, h);
         _adCard!.Draw(world, _gpu!, w, h);
         _fps.Draw(Raylib.GetFrameTime(), Math.Max(1f, h / (float)DefaultHeight));
         _framesDrawn++;

@@ -4,7 +4,11 @@ namespace Pileup.Platform;
 public sealed class Clock
 {
     public double time;
+    /// <summary>The frame's game time: the real frame time times <see cref="timeScale"/>.</summary>
     public float deltaTime;
+    public float unscaledDeltaTime;
+    /// <summary>How fast game time runs; 0 stops it (a pause): no fixed step, timer or animation advances.</summary>
+    public float timeScale = 1f;
     public float fixedDeltaTime = 0.02f;
     public double fixedTime;
     public double realtimeSinceStartup;
@@ -59,6 +63,7 @@ public sealed class World
     public IFrameBackend? Backend { get; set; }
     public readonly ApplicationState Application = new();
     public readonly InterfaceSystem Interface;
+    public readonly FocusSystem Focus;
     public readonly AnimationSystem Animation = new();
     public readonly AudioSystem Audio = new();
     public readonly AdvertisingSystem Advertising;
@@ -81,6 +86,7 @@ public sealed class World
         Physics = new PhysicsWorld(this);
         Scenes = new SceneRuntime(this);
         Interface = new InterfaceSystem(this);
+        Focus = new FocusSystem(this);
         Advertising = new AdvertisingSystem(this);
         Random = new System.Random(seed);
     }
@@ -146,6 +152,8 @@ public sealed class World
         Clock.realtimeSinceStartup += dt;
         dt = Math.Clamp(dt, 0f, Clock.MaxFrameTime);
         Clock.frameCount++;
+        Clock.unscaledDeltaTime = dt;
+        dt *= Clock.timeScale;
         Clock.deltaTime = dt;
         Clock.time += dt;
 
@@ -187,9 +195,12 @@ public sealed class World
             Clock.inFixedStep = false;
         }
         if (Clock.accumulator < 0) Clock.accumulator = 0;
+        // Presses made while the clock stands belong to the interface over the stopped game.
+        if (Clock.timeScale == 0f) Input.DropFixedEdges();
 
-        // 4. interface events, update, invocations, routines, animation, late update
+        // 4. interface events, keyboard focus, update, invocations, routines, animation, late update
         Interface.BeginFrame();
+        Focus.BeginFrame();
         Lifecycle.RunUpdate();
         Scheduler.RunDueInvocations();
         Scheduler.ResumeFrameRoutines();

@@ -14,6 +14,20 @@ public enum KeyCode
 }
 
 /// <summary>
+/// Gamepad buttons, named by place: <see cref="South"/> is the bottom face button (A on most pads),
+/// <see cref="East"/> the right one. The Stick values are the left stick pushed past the push
+/// threshold in a direction: a press when the push begins, a release when the stick is back near
+/// the centre, so a stick can be read like a d-pad.
+/// </summary>
+public enum GamepadButton
+{
+    DPadUp, DPadDown, DPadLeft, DPadRight,
+    South, East, West, North,
+    Start, Back, LeftShoulder, RightShoulder,
+    StickUp, StickDown, StickLeft, StickRight,
+}
+
+/// <summary>
 /// A full-window layer over the game (an ad card). While it is up it gets every pointer edge and the
 /// game reads the pointer as idle: no presses or releases, not held, and standing where it was.
 /// </summary>
@@ -52,6 +66,20 @@ public sealed class InputState
 
     private bool _inFixed;
 
+    // Gamepad buttons, the same way as keys; the stick's pushes are made into buttons here.
+    private readonly HashSet<GamepadButton> _padPressedIncoming = new();
+    private readonly HashSet<GamepadButton> _padReleasedIncoming = new();
+    private readonly HashSet<GamepadButton> _padDownThisFrame = new();
+    private readonly HashSet<GamepadButton> _padUpThisFrame = new();
+    private readonly HashSet<GamepadButton> _padHeld = new();
+    private Vector2 _stick;
+    private GamepadButton? _stickPush;
+
+    /// <summary>The stick counts as pushed once its larger axis reaches this far.</summary>
+    public const float StickPushThreshold = 0.6f;
+    /// <summary>A push ends, and the next may fire, once the stick is back this near the centre.</summary>
+    public const float StickRearmRadius = 0.3f;
+
     // The pointer as reported, and the game's view of it: the same unless a modal layer shuts the game out.
     private Vector2 _position;
     private bool _held, _heldAtLastFrame;
@@ -61,6 +89,16 @@ public sealed class InputState
     /// <summary>Pointer position in pixels, origin at the bottom left, y up.</summary>
     public Vector2 pointerPosition => _shutOut ? _positionWhenShutOut : _position;
     public bool pointerHeld => _held && !_shutOut;
+
+    /// <summary>Whether a full-window layer (an ad card) has the input now: the game's panels are not reachable under it.</summary>
+    public bool modalUp => modalLayer is { isUp: true };
+
+    /// <summary>Whether the full-window layer had the input at the start of this frame or has it now: a key that closed it is its key, not the game's.</summary>
+    public bool modalUpThisFrame => modalUp || _modalAtFrameStart;
+    private bool _modalAtFrameStart;
+
+    /// <summary>The left stick: x right, y up, each from −1 to 1.</summary>
+    public Vector2 gamepadStick => _stick;
 
     /// <summary>
     /// The layer that takes the pointer while it is up. The game stays shut out after the layer goes
@@ -98,12 +136,55 @@ public sealed class InputState
         if (_keysHeld.Remove(key)) _keysReleasedIncoming.Add(key);
     }
 
+    public void ReportGamepadButtonDown(GamepadButton button)
+    {
+        if (_padHeld.Add(button)) _padPressedIncoming.Add(button);
+    }
+
+    public void ReportGamepadButtonUp(GamepadButton button)
+    {
+        if (_padHeld.Remove(button)) _padReleasedIncoming.Add(button);
+    }
+
+    /// <summary>
+    /// The left stick (x right, y up). A push past <see cref="StickPushThreshold"/> on the larger axis
+    /// presses the stick button of that direction once; it is released, and the stick re-armed, only
+    /// when the stick comes back within <see cref="StickRearmRadius"/> of the centre, so a held
+    /// push is one press and a wobble near the edge is not a second one.
+    /// </summary>
+    public void ReportGamepadStick(Vector2 stick)
+    {
+        _stick = stick;
+        if (_stickPush is GamepadButton pushed)
+        {
+            if (stick.Length() > StickRearmRadius) return;
+            ReportGamepadButtonUp(pushed);
+            _stickPush = null;
+            return;
+        }
+        float ax = MathF.Abs(stick.X), ay = MathF.Abs(stick.Y);
+        if (MathF.Max(ax, ay) < StickPushThreshold) return;
+        GamepadButton push = ax > ay
+            ? stick.X > 0f ? GamepadButton.StickRight : GamepadButton.StickLeft
+            : stick.Y > 0f ? GamepadButton.StickUp : GamepadButton.StickDown;
+        _stickPush = push;
+        ReportGamepadButtonDown(push);
+    }
+
+    /// <summary>The gamepad went away: every button it held is released and the stick is centred.</summary>
+    public void ReportGamepadLost()
+    {
+        ReportGamepadStick(Vector2.Zero);
+        foreach (GamepadButton b in Enum.GetValues<GamepadButton>()) ReportGamepadButtonUp(b);
+    }
+
     // ---- the frame loop ----
 
     internal void BeginFrame()
     {
         _frameDown = _frameUp = false;
         bool modalUp = modalLayer is { isUp: true };
+        _modalAtFrameStart = modalUp;
         if (modalUp && !_shutOut)
         {
             _shutOut = true;
@@ -133,7 +214,17 @@ public sealed class InputState
         foreach (KeyCode k in _keysReleasedIncoming) _keysUpThisFrame.Add(k);
         _keysPressedIncoming.Clear();
         _keysReleasedIncoming.Clear();
+
+        _padDownThisFrame.Clear();
+        _padUpThisFrame.Clear();
+        foreach (GamepadButton b in _padPressedIncoming) _padDownThisFrame.Add(b);
+        foreach (GamepadButton b in _padReleasedIncoming) _padUpThisFrame.Add(b);
+        _padPressedIncoming.Clear();
+        _padReleasedIncoming.Clear();
     }
+
+    /// <summary>Forgets the pointer edges still waiting for a fixed step.</summary>
+    internal void DropFixedEdges() => _fixedQueue.Clear();
 
     internal void BeginFixedStep()
     {
@@ -159,6 +250,13 @@ public sealed class InputState
     public bool GetKey(KeyCode k) => _keysHeld.Contains(k);
     public bool GetKeyDown(KeyCode k) => _keysDownThisFrame.Contains(k);
     public bool GetKeyUp(KeyCode k) => _keysUpThisFrame.Contains(k);
+
+    /// <summary>Whether any key or gamepad button went down in this frame.</summary>
+    public bool anyKeyOrButtonDown => _keysDownThisFrame.Count > 0 || _padDownThisFrame.Count > 0;
+
+    public bool GetButton(GamepadButton b) => _padHeld.Contains(b);
+    public bool GetButtonDown(GamepadButton b) => _padDownThisFrame.Contains(b);
+    public bool GetButtonUp(GamepadButton b) => _padUpThisFrame.Contains(b);
 }
 
 /// <summary>Pointer and keyboard of the current world. Button 0 is the primary pointer (mouse or touch).</summary>
@@ -183,6 +281,16 @@ public static class Input
     public static bool GetKey(KeyCode key) => S.GetKey(key);
     public static bool GetKeyDown(KeyCode key) => S.GetKeyDown(key);
     public static bool GetKeyUp(KeyCode key) => S.GetKeyUp(key);
+
+    /// <summary>Whether a full-window layer (an ad card) has the input in this frame.</summary>
+    public static bool modalLayerUp => S.modalUpThisFrame;
+
+    public static bool GetGamepadButton(GamepadButton button) => S.GetButton(button);
+    public static bool GetGamepadButtonDown(GamepadButton button) => S.GetButtonDown(button);
+    public static bool GetGamepadButtonUp(GamepadButton button) => S.GetButtonUp(button);
+
+    /// <summary>The left stick: x right, y up, each from −1 to 1.</summary>
+    public static Vector2 gamepadStick => S.gamepadStick;
 }
 
 public static class Screen

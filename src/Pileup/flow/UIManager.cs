@@ -114,7 +114,7 @@ public partial class UIManager : Behaviour
             _shownScore = player.PScore;
             PlayerScore.text = CountText.Of(_shownScore);
         }
-        if (!Shown(SkinsPanel) && !Shown(Themepanel) && Onetime) WatchFirstSwipe();
+        if (!Shown(SkinsPanel) && !Shown(Themepanel) && Onetime && !IsPaused) WatchFirstSwipe();
         // A development aid: the end-of-level previews at any time.
         if (Input.GetKeyDown(KeyCode.I)) ActiveRenderering(true, true);
     }
@@ -122,6 +122,15 @@ public partial class UIManager : Behaviour
     private void WatchFirstSwipe()
     {
         PlayerMovement movement = PlayerMovement.insctance;
+        // A swipe key starts the level as a first swipe does, and is that swipe.
+        if (SwipeKeys.AnyDown())
+        {
+            StartOnTouch();
+            StartMoving();
+            movement.KeyDirection();
+            Onetime = false;
+            return;
+        }
         if (Input.GetMouseButtonDown(0))
         {
             movement.Diretection();

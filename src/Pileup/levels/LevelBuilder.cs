@@ -103,6 +103,7 @@ public sealed partial class LevelBuilder
         BuildThemeSpots(ui, filler.CanCollect, finish.Droplines);
         if (IsBonus) BuildBonusParts(ui);
         else ui.WellLevel = _map.EndsInWell;
+        PauseInterface.Build(ui);
         // The level cycle wakes last: on creation it dresses the character and the level through the
         // shops, which need the character, the environment manager and the theme spots in place.
         ui.gameObject.SetActive(true);

@@ -33,6 +33,10 @@ public class PlayerMovement : Behaviour
     // A swipe waiting in the queue is taken once the character is this close to its target.
     private const float HandOver = 0.5f;
 
+    // The frame whose swipe keys were queued: on a level's first key both the level cycle and the
+    // movement ask, and the key must count once.
+    private int _keysQueuedFrame = -1;
+
     public override void Awake()
     {
         DragQueue = new Queue<Direction>();
@@ -45,6 +49,7 @@ public class PlayerMovement : Behaviour
     {
         if (!PLayerManager.instance.InRail && !MathUtil.Approximately(transform.rotation, Quaternion.Identity))
             transform.rotation = Quaternion.Identity;
+        if (!PLayerManager.instance.LevelEnd && Canmove) KeyDirection();
     }
 
     public override void FixedUpdate()
@@ -171,6 +176,14 @@ public class PlayerMovement : Behaviour
                 dragQeueAdder(DragQueue, dy > 0f ? Direction.Down : Direction.Up);
         }
         EndPos = StartPos;
+    }
+
+    /// <summary>Queues the swipe keys and gamepad pushes of this frame, at most once per frame.</summary>
+    public void KeyDirection()
+    {
+        if (_keysQueuedFrame == Time.frameCount) return;
+        _keysQueuedFrame = Time.frameCount;
+        SwipeKeys.QueueOn(this);
     }
 
     /// <summary>Queues a direction; a fourth keeps the oldest waiting one and drops the two in between.</summary>

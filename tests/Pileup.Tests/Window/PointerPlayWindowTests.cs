@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Pileup.Tests.Window;
 
 /// <summary>
@@ -7,6 +5,7 @@ namespace Pileup.Tests.Window;
 /// 1 swiped to the chest, the victory ad watched to its end, the coins, level 2; then a second
 /// launch that finds level 2 and the coins.
 /// </summary>
+[Collection("Window")]
 public class PointerPlayWindowTests
 {
     // Window pixels, y down, in the 540×960 portrait window.
@@ -31,7 +30,7 @@ public class PointerPlayWindowTests
             {
                 x.Launch("--data-dir", data, "--ad-seconds", "2", "--ad-latency", "0");
                 // The loader saves the level it opens once its 2.2 s are over.
-                Assert.True(x.WaitFor(() => Int(data, "PlayerLevel") == 1, 30), "the loader did not open level 1");
+                Assert.True(x.WaitFor(() => SavedPrefs.Int(data, "PlayerLevel") == 1, 30), "the loader did not open level 1");
                 Thread.Sleep(1500);
 
                 foreach (char move in "RULUU")
@@ -42,33 +41,33 @@ public class PointerPlayWindowTests
                 }
                 // The last swipe runs up the runway to the chest; the panel settles after it.
                 Thread.Sleep(4000);
-                Assert.Null(Int(data, "PCoin"));
+                Assert.Null(SavedPrefs.Int(data, "PCoin"));
 
                 x.Tap(ClaimButton.X, ClaimButton.Y);
                 Thread.Sleep(3500);
                 x.Tap(AdClose.X, AdClose.Y);
-                Assert.True(x.WaitFor(() => Int(data, "PCoin") > 0, 10), "watching the ad paid nothing");
-                int adCoins = Int(data, "PCoin")!.Value;
+                Assert.True(x.WaitFor(() => SavedPrefs.Int(data, "PCoin") > 0, 10), "watching the ad paid nothing");
+                int adCoins = SavedPrefs.Int(data, "PCoin")!.Value;
 
                 Thread.Sleep(1000);
                 x.Tap(AnywhereToContinue.X, AnywhereToContinue.Y);
                 // After the coins, the skin-unlock bar: its first 10 % is saved as it opens.
-                Assert.True(x.WaitFor(() => Saved(data, "ProgressNumber"), 15), "the skin-unlock bar did not come up");
+                Assert.True(x.WaitFor(() => SavedPrefs.Has(data, "ProgressNumber"), 15), "the skin-unlock bar did not come up");
                 Thread.Sleep(1000);
                 x.Tap(SkinBarNoThanks.X, SkinBarNoThanks.Y);
-                Assert.True(x.WaitFor(() => Int(data, "!") == 2, 30), "level 2 did not open");
-                Assert.Equal(2, Int(data, "PlayerLevel"));
+                Assert.True(x.WaitFor(() => SavedPrefs.Int(data, "!") == 2, 30), "level 2 did not open");
+                Assert.Equal(2, SavedPrefs.Int(data, "PlayerLevel"));
                 // Four times the score for the ad, once more when moving on: the best score is five times it too.
                 int score = adCoins / 4;
-                Assert.Equal((adCoins, 5 * score, 5 * score), (4 * score, Int(data, "PCoin"), Int(data, "PLayerHightest")));
+                Assert.Equal((adCoins, 5 * score, 5 * score), (4 * score, SavedPrefs.Int(data, "PCoin"), SavedPrefs.Int(data, "PLayerHightest")));
                 x.Quit();
             }
-            int coins = Int(data, "PCoin")!.Value;
+            int coins = SavedPrefs.Int(data, "PCoin")!.Value;
 
             // A second launch: past the loader, level 2's start screen, the coins kept.
             DesktopApp.Result r = DesktopApp.RunInVirtualScreen("--data-dir", data, "--screenshot", shot, "--frames", "220");
             Assert.True(r.ExitCode == 0 && File.Exists(shot), $"exit {r.ExitCode}; stderr: {r.StdErr}");
-            Assert.Equal((2, 2, coins), (Int(data, "PlayerLevel"), Int(data, "!"), Int(data, "PCoin")));
+            Assert.Equal((2, 2, coins), (SavedPrefs.Int(data, "PlayerLevel"), SavedPrefs.Int(data, "!"), SavedPrefs.Int(data, "PCoin")));
             var p = new Screenshot(shot);
             // The level strip marks levels 1 and 2 as reached: the second dot is lit, the third not.
             Assert.True(p.Count(IsStripOrange, 195, 30, 235, 65) > 200 && p.Count(IsStripOrange, 250, 30, 290, 65) == 0,
@@ -82,33 +81,4 @@ public class PointerPlayWindowTests
     }
 
     private static bool IsStripOrange(Color c) => c.r > 0.86f && c.g > 0.47f && c.g < 0.75f && c.b < 0.35f;
-
-    /// <summary>Whether the key is saved yet, of any kind.</summary>
-    private static bool Saved(string data, string key)
-    {
-        try
-        {
-            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
-            return doc.RootElement.TryGetProperty(key, out _);
-        }
-        catch (Exception e) when (e is IOException or JsonException)
-        {
-            return false;
-        }
-    }
-
-    /// <summary>A saved integer, or null while the file or the key does not exist yet.</summary>
-    private static int? Int(string data, string key)
-    {
-        string path = Path.Combine(data, "prefs.json");
-        try
-        {
-            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path));
-            return doc.RootElement.TryGetProperty(key, out JsonElement v) && v.TryGetProperty("int", out JsonElement n) ? n.GetInt32() : null;
-        }
-        catch (Exception e) when (e is IOException or JsonException)
-        {
-            return null;
-        }
-    }
 }

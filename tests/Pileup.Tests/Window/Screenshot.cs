@@ -7,6 +7,8 @@ public sealed class Screenshot
 
     public Screenshot(string path) => _picture = Texture2D.LoadPng(path);
 
+    public Screenshot(Texture2D picture) => _picture = picture;
+
     public int Width => _picture.width;
     public int Height => _picture.height;
 

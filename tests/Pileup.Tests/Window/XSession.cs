@@ -4,20 +4,24 @@ namespace Pileup.Tests.Window;
 
 /// <summary>
 /// A virtual X screen of its own with the desktop app running in it, played through real X pointer
-/// events (xdotool), as a person at the mouse would: the game reads them through the window like
-/// any other press, drag and release.
+/// and key events (xdotool), as a person at the mouse or the keyboard would: the game reads them
+/// through the window like any other press, drag, release or key. The screen keeps its picture in
+/// a file, so the window can be looked at while it runs.
 /// </summary>
 internal sealed class XSession : IDisposable
 {
     private readonly Process _screen;
     private readonly string _display;
+    private readonly string _pictureDir;
     private Process? _app;
     private string _window = "";
+    private bool _focused;
 
-    private XSession(Process screen, string display)
+    private XSession(Process screen, string display, string pictureDir)
     {
         _screen = screen;
         _display = display;
+        _pictureDir = pictureDir;
     }
 
     /// <summary>Null when the tools are here; otherwise what is missing.</summary>
@@ -34,12 +38,14 @@ internal sealed class XSession : IDisposable
         for (int n = 90 + Environment.ProcessId % 400; ; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            string pictures = Path.Combine(Path.GetTempPath(), $"pileup-x{n}-{Environment.ProcessId}");
+            Directory.CreateDirectory(pictures);
             var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true };
-            foreach (string a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            foreach (string a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-fbdir", pictures }) psi.ArgumentList.Add(a);
             Process screen = Process.Start(psi)!;
             screen.ErrorDataReceived += (_, _) => { };
             screen.BeginErrorReadLine();
-            var session = new XSession(screen, $":{n}");
+            var session = new XSession(screen, $":{n}", pictures);
             if (session.WaitFor(() => File.Exists($"/tmp/.X11-unix/X{n}"), 10)) return session;
             session.Dispose();
         }
@@ -86,13 +92,51 @@ internal sealed class XSession : IDisposable
         Tool("mouseup", "1");
     }
 
-    /// <summary>A tap at (x, y) in window pixels, y down.</summary>
+    /// <summary>
+    /// A tap at (x, y) in window pixels, y down. Held as long as a person's tap: the window reads the
+    /// button once a frame, and on a busy machine a frame of the software renderer can outlast a
+    /// shorter press, which it then never sees.
+    /// </summary>
     public void Tap(int x, int y)
     {
         Move(x, y);
         Tool("mousedown", "1");
-        Thread.Sleep(80);
+        Thread.Sleep(250);
         Tool("mouseup", "1");
+    }
+
+    /// <summary>
+    /// Presses and releases a key (an X key name: "Right", "Escape", "Return", "w"), as a quick tap.
+    /// The first key gives the window the keyboard, as a click on it would.
+    /// </summary>
+    public void Key(string name)
+    {
+        if (!_focused) Tool("windowfocus", "--sync", _window);
+        _focused = true;
+        Tool("key", name);
+    }
+
+    /// <summary>Takes the keyboard away from the window (to the screen's root), as switching to another program does.</summary>
+    public void FocusAway()
+    {
+        string root = Tool("search", "--maxdepth", "0", "--name", "").Split('\n', StringSplitOptions.RemoveEmptyEntries).First();
+        Tool("windowfocus", "--sync", root);
+        _focused = false;
+    }
+
+    /// <summary>The game's window as it is on the screen now.</summary>
+    public Screenshot Grab()
+    {
+        string geometry = Tool("getwindowgeometry", _window);
+        int[] at = Numbers(geometry, "Position:"), size = Numbers(geometry, "Geometry:");
+        return new Screenshot(XwdPicture.Read(File.ReadAllBytes(Path.Combine(_pictureDir, "Xvfb_screen0")), at[0], at[1], size[0], size[1]));
+    }
+
+    private static int[] Numbers(string text, string label)
+    {
+        string line = text.Split('\n').First(l => l.TrimStart().StartsWith(label, StringComparison.Ordinal));
+        string values = line.Trim()[label.Length..].Trim().Split(' ')[0];
+        return values.Split(',', 'x').Select(int.Parse).ToArray();
     }
 
     // Relative to the window, which the system may still be placing when it first shows.
@@ -128,6 +172,8 @@ internal sealed class XSession : IDisposable
         if (_app != null && !_app.HasExited) _app.Kill(entireProcessTree: true);
         _app?.Dispose();
         if (!_screen.HasExited) _screen.Kill();
+        _screen.WaitForExit(5000);
         _screen.Dispose();
+        if (Directory.Exists(_pictureDir)) Directory.Delete(_pictureDir, recursive: true);
     }
 }
