@@ -73,6 +73,27 @@ internal sealed class XSession : IDisposable
         _app = null;
     }
 
+    /// <summary>A key held for a moment, as a finger presses it (a press and a release in one frame go unseen).</summary>
+    public void Key(string name)
+    {
+        Move(20, 20);
+        Tool("windowfocus", "--sync", _window);
+        Tool("keydown", name);
+        Thread.Sleep(150);
+        Tool("keyup", name);
+    }
+
+    /// <summary>Waits for the app to end by itself (after its --frames); false when it is still running.</summary>
+    public bool WaitForExit(double seconds) => _app == null || _app.WaitForExit(TimeSpan.FromSeconds(seconds));
+
+    /// <summary>The window's size on the screen now.</summary>
+    public (int Width, int Height) WindowSize()
+    {
+        string[] words = Tool("getwindowgeometry", "--shell", _window).Split('\n');
+        int Value(string name) => int.Parse(words.First(l => l.StartsWith(name + "=")).Split('=')[1]);
+        return (Value("WIDTH"), Value("HEIGHT"));
+    }
+
     /// <summary>A press, a drag of (dx, dy) window pixels (y down) and a release, starting at (x, y).</summary>
     public void Swipe(int x, int y, int dx, int dy)
     {
