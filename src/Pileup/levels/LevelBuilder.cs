@@ -226,6 +226,7 @@ public sealed partial class LevelBuilder
                     case CellKind.End when IsBonus: BonusWell(at); break;
                     case CellKind.End: EndCell(at); break;
                 }
+                MarkForColourSafety(_map.Cells[c, r], at, _map.PortalDigits[c, r]);
             }
     }
 
