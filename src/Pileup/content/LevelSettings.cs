@@ -294,8 +294,8 @@ public static class LevelSettings
     public static readonly Color ColorSafeInkColour = new(0.22f, 0.20f, 0.33f);
     /// <summary>The trap's cross spans the trap's plate corner to corner, its arms wide enough to read from the camera's distance.</summary>
     public const float ColorSafeCrossLength = 9.5f, ColorSafeCrossWidth = 1.6f;
-    /// <summary>The portal's digit fills the ring's inside: 26 points stand about 4 units tall.</summary>
-    public const int ColorSafeDigitFontSize = 26;
+    /// <summary>The portal's digit fills the ring's inside: at 34 points a digit stands about 3.7 units tall.</summary>
+    public const int ColorSafeDigitFontSize = 34;
     /// <summary>The chest: warm wood, a darker lid, gold bands and lock.</summary>
     public static readonly Color ChestColour = new(0.72f, 0.44f, 0.22f);
     public static readonly Color ChestLidColour = new(0.62f, 0.36f, 0.18f);

@@ -67,12 +67,14 @@ public sealed partial class LevelBuilder
                 }
                 break;
             case CellKind.Balancer:
-                GameObject pivot = Child(_colorSafeMarks, "BalancerPivot", Mesh.Cylinder(1.1f, 0.5f, 20), _colours.Get(ColorSafeInkColour));
-                pivot.transform.position = at + new Vector3(0f, -0.25f, 0f);
+                // Over the plate's bar: a pin in the middle and a weight at each end, a seesaw.
+                Material ink = _colours.Get(ColorSafeInkColour);
+                GameObject pivot = Child(_colorSafeMarks, "BalancerPivot", Mesh.Cylinder(1.3f, 0.4f, 20), ink);
+                pivot.transform.position = at + new Vector3(0f, 0.1f, 0f);
                 foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
                 {
-                    GameObject end = Child(_colorSafeMarks, "BalancerEnd", Mesh.Box(new Vector3(0.8f, 0.5f, 1.8f)), _colours.Get(ColorSafeInkColour));
-                    end.transform.position = at + new Vector3(side * 3.3f, -0.25f, 0f);
+                    GameObject end = Child(_colorSafeMarks, "BalancerEnd", Mesh.Box(new Vector3(1f, 0.4f, 2.4f)), ink);
+                    end.transform.position = at + new Vector3(side * 3.1f, 0.1f, 0f);
                 }
                 break;
             case CellKind.Portal:
