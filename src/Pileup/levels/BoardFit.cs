@@ -49,48 +49,42 @@ public static class BoardFit
         var frame = new Framing(board, rests, new Vector3(offset, cam.localPosition.Y, cam.localPosition.Z + 0.5f * dropCells),
             follow.cameraAngle_collection, cam.localRotation, column, finish, follow.cameraAngle_Endlevel);
 
-        // The end view, on the column at the last score tile, sees the runway and the board behind
-        // it. It looks down as low as the usual end view when the board behind allows, else steeper
-        // (seeing less of what lies behind), up to the angle of play.
-        float fieldOfView = Smallest(CameraFieldOfView, fov => frame.PlayFits(fov, ViewAspect)) ?? throw Refusal(map,
+        Fit fit = FitFor(frame, ViewAspect);
+        if (!fit.PlayFits) throw Refusal(map,
             $"the board ({boardMax - boardMin:0} units wide) does not fit the portrait view with a margin even at a {MaxCameraFieldOfView}° field of view");
-        float lowest = frame.EndAngles.X, endPitch = lowest;
-        while (endPitch < follow.cameraAngle_collection.X && !frame.EndFits(endPitch, fieldOfView, ViewAspect)) endPitch = MathF.Min(endPitch + EndPitchStep, follow.cameraAngle_collection.X);
-        if (!frame.EndFits(endPitch, fieldOfView, ViewAspect))
-        {
-            endPitch = lowest;
-            fieldOfView = Smallest(CameraFieldOfView, fov => frame.PlayFits(fov, ViewAspect) && frame.EndFits(lowest, fov, ViewAspect)) ?? throw Refusal(map,
-                "the board behind the runway reaches out of the end view's side even at the widest view: put the end nearer the board's middle");
-        }
+        if (!fit.EndFits) throw Refusal(map,
+            "the board behind the runway reaches out of the end view's side even at the widest view: put the end nearer the board's middle");
         cam.localPosition = new Vector3(offset, cam.localPosition.Y, cam.localPosition.Z);
-        follow.Cam.fieldOfView = fieldOfView;
-        follow.cameraAngle_Endlevel = new Vector3(endPitch, frame.EndAngles.Y, frame.EndAngles.Z);
-        frame.EndAngles = follow.cameraAngle_Endlevel;
-        var fit = follow.gameObject.AddComponent<ViewFit>();
-        fit.Cam = follow.Cam;
-        fit.Follow = follow;
-        fit.Frame = frame;
-        fit.PortraitFieldOfView = fieldOfView;
+        follow.Cam.fieldOfView = fit.FieldOfView;
+        follow.cameraAngle_Endlevel = new Vector3(fit.EndPitch, frame.EndAngles.Y, frame.EndAngles.Z);
+        var view = follow.gameObject.AddComponent<ViewFit>();
+        view.Follow = follow;
+        view.Frame = frame;
     }
 
+    /// <summary>A framing's outcome: the field of view, the end view's pitch, and whether the play and the end view fit with their margins.</summary>
+    public readonly record struct Fit(float FieldOfView, float EndPitch, bool PlayFits, bool EndFits);
+
     /// <summary>
-    /// The field of view and the end view's pitch that show the board whole with its margin in a view
-    /// of <paramref name="aspect"/> (width over height), by the rule the builder frames with: the
-    /// portrait field of view wherever it already fits (a wider window shows more water beside the
-    /// board, never less of the board ahead), wider for a narrower window, the end view steeper when
-    /// the board behind the runway would still touch a side; the widest and steepest when even they cut.
+    /// Frames a view of <paramref name="aspect"/> (width over height). The field of view is the
+    /// smallest from the usual one up with which the board keeps its margin at every rest. The end
+    /// view, on the column at the last score tile, sees the runway and the board behind it: it looks
+    /// down as low as the usual end view when the board behind allows, else steeper (seeing less of
+    /// what lies behind), up to the angle of play; failing that, the field of view widens for it.
+    /// When even the widest view cuts, the widest and steepest are given, marked as not fitting.
     /// </summary>
-    public static (float FieldOfView, float EndPitch) FitFor(Framing frame, float portraitFieldOfView, float aspect)
+    public static Fit FitFor(Framing frame, float aspect)
     {
         float lowest = frame.EndAngles.X, steepest = MathF.Max(lowest, frame.PlayPitch);
-        float fov = Smallest(portraitFieldOfView, f => frame.PlayFits(f, aspect)) ?? MaxCameraFieldOfView;
+        if (Smallest(CameraFieldOfView, f => frame.PlayFits(f, aspect)) is not float fov) return new Fit(MaxCameraFieldOfView, steepest, false, false);
         for (float pitch = lowest; ; pitch = MathF.Min(pitch + EndPitchStep, steepest))
         {
-            if (frame.EndFits(pitch, fov, aspect)) return (fov, pitch);
+            if (frame.EndFits(pitch, fov, aspect)) return new Fit(fov, pitch, true, true);
             if (pitch >= steepest) break;
         }
-        float? both = Smallest(fov, f => frame.PlayFits(f, aspect) && frame.EndFits(lowest, f, aspect));
-        return both is float f ? (f, lowest) : (MaxCameraFieldOfView, steepest);
+        return Smallest(fov, f => frame.PlayFits(f, aspect) && frame.EndFits(lowest, f, aspect)) is float both
+            ? new Fit(both, lowest, true, true)
+            : new Fit(MaxCameraFieldOfView, steepest, true, false);
     }
 
     /// <summary>What framing a level needs: the board, the rig's rests, the camera's place on the rig and the end view's column and boxes.</summary>
@@ -101,8 +95,8 @@ public static class BoardFit
         /// <summary>How far down the view looks in play: the end view never looks steeper.</summary>
         public float PlayPitch => playAngles.X;
 
-        /// <summary>The end view's angles; the pitch is the one framed for the portrait view.</summary>
-        public Vector3 EndAngles = endAngles;
+        /// <summary>The usual end view's angles, before any framing steepens them.</summary>
+        public Vector3 EndAngles => endAngles;
 
         /// <summary>True when at every rest of the rig the board keeps its margin on both sides.</summary>
         public bool PlayFits(float fov, float aspect)

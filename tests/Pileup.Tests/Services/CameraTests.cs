@@ -189,6 +189,23 @@ public class CameraTests
         Assert.True(end >= LevelSettings.BoardMargin / 2f, $"the end view has the finish or the board within {end:0.000} of its side (field of view {cam.fieldOfView:0.0}°, angles {cam.transform.eulerAngles})");
     }
 
+    // A landscape window gives the board room sideways: the view goes back to the usual one, so a
+    // board that had to be framed wider for the portrait view shows larger, not smaller.
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Landscape_UsesTheUsualView_NeverWiderThanThePortraitOne(int level)
+    {
+        float FieldOfView(int w, int h)
+        {
+            var host = new HeadlessHost(screenWidth: w, screenHeight: h);
+            SolutionRunner.Open(host, level);
+            return playerCamera.inctance.Cam.fieldOfView;
+        }
+        float portrait = FieldOfView(1080, 1920), landscape = FieldOfView(1920, 1080);
+        Assert.True(landscape <= portrait, $"{landscape}° in landscape, {portrait}° in portrait");
+        Assert.Equal(LevelSettings.CameraFieldOfView, landscape);
+    }
+
     // The chest's gold bands stand 0.12 units proud of its wood, 500–700 units from the camera:
     // one step of a 24-bit depth buffer there must be far finer, or the wood shows through in dots.
     [Theory]
