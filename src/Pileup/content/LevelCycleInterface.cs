@@ -114,10 +114,10 @@ public static class LevelCycleInterface
         // Four switches, 150 apart, between the title and the close button.
         Text Switch(string name, string caption, float y, Action flip) =>
             PillButton(card, name, caption, new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(720f, 124f), PlainButtonColour, Color.white, flip).transform.Find("Caption")!.GetComponent<Text>()!;
-        ui.SoundBtn_txt = Switch("SoundBtn", "Sound On", 280f, ui.Soudbtn);
-        ui.VibText = Switch("VibrationBtn", "Vibration On", 130f, ui.DoVib);
-        ui.ReducedMotionText = Switch("ReducedMotionBtn", "Reduced Motion Off", -20f, ui.DoReducedMotion);
-        ui.ColorSafeText = Switch("ColorSafeBtn", "Colour-Safe Marks Off", -170f, ui.DoColorSafe);
+        ui.SoundBtn_txt = Switch("SoundBtn", "Sound On", 255f, ui.Soudbtn);
+        ui.VibText = Switch("VibrationBtn", "Vibration On", 105f, ui.DoVib);
+        ui.ReducedMotionText = Switch("ReducedMotionBtn", "Reduced Motion Off", -45f, ui.DoReducedMotion);
+        ui.ColorSafeText = Switch("ColorSafeBtn", "Colour-Safe Marks Off", -195f, ui.DoColorSafe);
         PillButton(card, "CloseBtn", "Close", new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(360f, 110f), new Color(0.92f, 0.91f, 0.96f), InkColour, ui.OpenSetting);
         ui.SettingPanel = panel;
     }
