@@ -28,10 +28,14 @@ internal sealed class XSession : IDisposable
         return null;
     }
 
+    // Sessions started at once by tests running side by side each take their own number: the lock
+    // files below only show the screens that are already up.
+    private static int _lastDisplay = 89 + Environment.ProcessId % 400;
+
     /// <summary>A fresh screen on a display number nobody uses.</summary>
     public static XSession Start()
     {
-        for (int n = 90 + Environment.ProcessId % 400; ; n++)
+        for (int n = Interlocked.Increment(ref _lastDisplay); ; n = Interlocked.Increment(ref _lastDisplay))
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true };
