@@ -8,7 +8,8 @@ namespace Pileup.Desktop.Game;
 /// <summary>
 /// The window's frame backend while a level plays: the window's own input and drawing, plus the
 /// autoplay's pointer, the sound output after each frame, and a vibration shown as a short, small
-/// shake of the view (the main camera is nudged a few pixels while it draws, then put back).
+/// shake of the view (the main camera is nudged a few pixels while it draws, then put back), which
+/// the reduced-motion setting turns off.
 /// </summary>
 public sealed class GameFrameBackend : IFrameBackend
 {
@@ -36,7 +37,7 @@ public sealed class GameFrameBackend : IFrameBackend
     public void Draw(World world)
     {
         Camera? cam = world.Rendering.mainCamera;
-        float shake = AndroidDevice.Of(world).ShakeAt(world.Clock.time);
+        float shake = ShakeStrength(world);
         if (cam == null || shake <= 0f)
         {
             _window.Draw(world);
@@ -51,6 +52,10 @@ public sealed class GameFrameBackend : IFrameBackend
         }
         AudioOutput.Update(world);
     }
+
+    /// <summary>How hard the view shakes now, 0–1: while a vibration runs, and never with reduced motion.</summary>
+    public static float ShakeStrength(World world) =>
+        world.Preferences.GetInt(Accessibility.ReducedMotionKey, 0) == 1 ? 0f : AndroidDevice.Of(world).ShakeAt(world.Clock.time);
 
     /// <summary>The camera's nudge in world units: a few pixels at the distance of what it looks at.</summary>
     public static Vector3 ShakeOffset(Camera cam, float strength, float time, int screenHeight)

@@ -20,12 +20,14 @@ public interface IScreenLayer : IDisposable
 public sealed class WindowHost : IFrameBackend, IDisposable
 {
     public const int DefaultWidth = 540, DefaultHeight = 960;
+    private const int MinWidth = DefaultWidth / 3, MinHeight = DefaultHeight / 3;
     private const int DefaultFrameRate = 60;
 
     private readonly World _world;
     private readonly Options _options;
     private readonly FPSDisplay _fps = new();
     private readonly GamepadReader _gamepad = new();
+    private WindowComfort? _comfort;
     private GpuResources? _gpu;
     private SceneRenderer? _renderer;
     private readonly List<IScreenLayer> _layers = new();
@@ -57,10 +59,13 @@ public sealed class WindowHost : IFrameBackend, IDisposable
     {
         Raylib.SetTraceLogLevel(_options.Log ? TraceLogLevel.Warning : TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Pileup");
+        _comfort = new WindowComfort(_world.Application.persistentDataPath, Console.Error);
+        WindowState saved = _comfort.Load();
+        Raylib.InitWindow(saved.Width, saved.Height, "Pileup");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened");
         _open = true;
-        Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        _comfort.Place(MinWidth, MinHeight);
         // Escape belongs to the game; the window closes from its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
         _gpu = new GpuResources();
@@ -80,6 +85,7 @@ public sealed class WindowHost : IFrameBackend, IDisposable
         while (!Raylib.WindowShouldClose() && !_world.Application.quitRequested)
         {
             WatchFocus();
+            _comfort!.Update();
             PaceFrames(fixedClock);
             // A screenshot run steps a fixed time per frame, so the picture does not depend on the machine.
             float dt = fixedClock ? 1f / DefaultFrameRate : Raylib.GetFrameTime();
@@ -204,6 +210,7 @@ public sealed class WindowHost : IFrameBackend, IDisposable
     {
         if (!_open) return;
         _world.Backend = null;
+        _comfort?.Save();
         // Everything on the GPU goes before the window: unloading afterwards crashes.
         foreach (IScreenLayer layer in _layers) layer.Dispose();
         _layers.Clear();

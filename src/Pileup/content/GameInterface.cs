@@ -54,7 +54,8 @@ public sealed partial class LevelBuilder
         var canvasObject = new GameObject("Canvas");
         // Switched on once built, so the level cycle wakes with its screens in place.
         canvasObject.SetActive(false);
-        canvasObject.AddComponent<Canvas>();
+        // A window of any shape shows every panel whole, centred, at the size the window's height allows.
+        canvasObject.AddComponent<Canvas>().screenMatchMode = CanvasScaleMode.Expand;
         Transform root = canvasObject.transform;
         var ui = canvasObject.AddComponent<UIManager>();
 

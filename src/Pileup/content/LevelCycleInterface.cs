@@ -109,11 +109,16 @@ public static class LevelCycleInterface
     private static void BuildSettings(UIManager ui, Transform root)
     {
         GameObject panel = Overlay(root, "SettingPanel", DimColour);
-        RectTransform card = Card(panel.transform, "Card", new Vector2(0f, 80f), new Vector2(820f, 760f));
-        Label(card, "Title", "Settings", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(700f, 120f), 80, InkColour, bold: true);
-        ui.SoundBtn_txt = PillButton(card, "SoundBtn", "Sound On", new Vector2(0.5f, 0.5f), new Vector2(0f, 90f), new Vector2(620f, 140f), PlainButtonColour, Color.white, ui.Soudbtn).transform.Find("Caption")!.GetComponent<Text>();
-        ui.VibText = PillButton(card, "VibrationBtn", "Vibration On", new Vector2(0.5f, 0.5f), new Vector2(0f, -90f), new Vector2(620f, 140f), PlainButtonColour, Color.white, ui.DoVib).transform.Find("Caption")!.GetComponent<Text>();
-        PillButton(card, "CloseBtn", "Close", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(360f, 110f), new Color(0.92f, 0.91f, 0.96f), InkColour, ui.OpenSetting);
+        RectTransform card = Card(panel.transform, "Card", new Vector2(0f, 60f), new Vector2(860f, 1080f));
+        Label(card, "Title", "Settings", new Vector2(0.5f, 1f), new Vector2(0f, -105f), new Vector2(700f, 120f), 80, InkColour, bold: true);
+        // Four switches, 150 apart, between the title and the close button.
+        Text Switch(string name, string caption, float y, Action flip) =>
+            PillButton(card, name, caption, new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(720f, 124f), PlainButtonColour, Color.white, flip).transform.Find("Caption")!.GetComponent<Text>()!;
+        ui.SoundBtn_txt = Switch("SoundBtn", "Sound On", 255f, ui.Soudbtn);
+        ui.VibText = Switch("VibrationBtn", "Vibration On", 105f, ui.DoVib);
+        ui.ReducedMotionText = Switch("ReducedMotionBtn", "Reduced Motion Off", -45f, ui.DoReducedMotion);
+        ui.ColorSafeText = Switch("ColorSafeBtn", "Colour-Safe Marks Off", -195f, ui.DoColorSafe);
+        PillButton(card, "CloseBtn", "Close", new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(360f, 110f), new Color(0.92f, 0.91f, 0.96f), InkColour, ui.OpenSetting);
         ui.SettingPanel = panel;
     }
 

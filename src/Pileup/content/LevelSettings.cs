@@ -289,6 +289,13 @@ public static class LevelSettings
     /// <summary>Sparkles a second, each living long enough to climb about fifteen units above the portal.</summary>
     public const float PortalSparkleRate = 40f, PortalSparkleLifetime = 1.1f, PortalSparkleSpeed = 14f, PortalSparkleSize = 1.4f;
     public static readonly Color StopPointColour = new(0.95f, 0.85f, 0.20f);
+    /// <summary>The colour-safe marks: white for the cross and the ring (bright on the trap's red and the portal's violet), dark ink for the balancer's pivot (dark on its pink).</summary>
+    public static readonly Color ColorSafeMarkColour = new(1f, 1f, 1f);
+    public static readonly Color ColorSafeInkColour = new(0.22f, 0.20f, 0.33f);
+    /// <summary>The trap's cross spans the trap's plate corner to corner, its arms wide enough to read from the camera's distance.</summary>
+    public const float ColorSafeCrossLength = 9.5f, ColorSafeCrossWidth = 1.6f;
+    /// <summary>The portal's digit fills the ring's inside: at 34 points a digit stands about 3.7 units tall.</summary>
+    public const int ColorSafeDigitFontSize = 34;
     /// <summary>The chest: warm wood, a darker lid, gold bands and lock.</summary>
     public static readonly Color ChestColour = new(0.72f, 0.44f, 0.22f);
     public static readonly Color ChestLidColour = new(0.62f, 0.36f, 0.18f);

@@ -23,6 +23,7 @@ public static class LoaderInterface
         SceneServices.Add();
 
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        canvas.screenMatchMode = CanvasScaleMode.Expand;
         Transform root = canvas.transform;
 
         // The upper half of the levels' sky: warm haze at the bottom, the blue overhead at the top.

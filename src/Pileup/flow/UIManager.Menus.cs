@@ -1,10 +1,12 @@
 namespace Pileup;
 
-/// <summary>The start screen's menus: the settings panel with the sound and vibration switches, and the theme panel.</summary>
+/// <summary>The start screen's menus: the settings panel with the sound, vibration, reduced-motion and colour-safe switches, and the theme panel.</summary>
 public partial class UIManager
 {
     public Text? SoundBtn_txt;
     public Text? VibText;
+    public Text? ReducedMotionText;
+    public Text? ColorSafeText;
     public GameObject? SettingPanel;
 
     /// <summary>The switches as saved; absent means on, and only a saved 1 is on.</summary>
@@ -15,6 +17,8 @@ public partial class UIManager
         Debug.Log(ListenToAudio ? ">>> Sound is on" : ">>> Sound is off");
         VibBool = PlayerPrefs.GetInt("Vibration", 1) == 1;
         SetText(VibText, VibBool ? "Vibration On" : "Vibration Off");
+        SetText(ReducedMotionText, Accessibility.ReducedMotion ? "Reduced Motion On" : "Reduced Motion Off");
+        SetText(ColorSafeText, Accessibility.ColorSafe ? "Colour-Safe Marks On" : "Colour-Safe Marks Off");
     }
 
     public void OpenSetting()
@@ -38,6 +42,25 @@ public partial class UIManager
         SetText(VibText, VibBool ? "Vibration On" : "Vibration Off");
         PrefsExtensions.SetBool("Vibration", VibBool);
         Debug.Log(VibBool ? ">>> Vibration is on" : ">>> Vibration is off");
+    }
+
+    /// <summary>Reduced motion: no shake of the view, and a view that glides instead of snapping.</summary>
+    public void DoReducedMotion()
+    {
+        bool on = !Accessibility.ReducedMotion;
+        PrefsExtensions.SetBool(Accessibility.ReducedMotionKey, on);
+        SetText(ReducedMotionText, on ? "Reduced Motion On" : "Reduced Motion Off");
+        Debug.Log(on ? ">>> Reduced motion is on" : ">>> Reduced motion is off");
+    }
+
+    /// <summary>Colour-safe marks: shown on the board behind the panel at once.</summary>
+    public void DoColorSafe()
+    {
+        bool on = !Accessibility.ColorSafe;
+        PrefsExtensions.SetBool(Accessibility.ColorSafeKey, on);
+        SetText(ColorSafeText, on ? "Colour-Safe Marks On" : "Colour-Safe Marks Off");
+        if (Object.IsAlive(ColorSafeMarks.Instance)) ColorSafeMarks.Instance!.Show(on);
+        Debug.Log(on ? ">>> Colour-safe marks are on" : ">>> Colour-safe marks are off");
     }
 
     public void OpenThemePanel(bool open) => SetShown(Themepanel, open);

@@ -6,6 +6,7 @@ namespace Pileup;
 /// The level's follow camera, on a rig whose child 0 is the camera set back along the rig's local z.
 /// On a ground area it keeps the area centred sideways and follows the character in depth; across a
 /// gap or a rail it follows the character fully; at the end of the level it turns to the end view.
+/// With reduced motion (<see cref="Accessibility"/>) it never moves faster than a glide.
 /// </summary>
 public class playerCamera : Behaviour
 {
@@ -47,19 +48,32 @@ public class playerCamera : Behaviour
         if (PLayerManager.instance.LevelEnd)
         {
             TurnTowards(cameraAngle_Endlevel, rotationLerp);
-            transform.position = MathUtil.Lerp(rig, new Vector3(playerpos.X, rig.Y, playerpos.Z), 12f * dt);
+            transform.position = Glide(rig, MathUtil.Lerp(rig, new Vector3(playerpos.X, rig.Y, playerpos.Z), 12f * dt));
         }
         else if (Collecting)
         {
             TurnTowards(cameraAngle_collection, rotationLerp);
             Vector3 inDepth = MathUtil.Lerp(rig, new Vector3(rig.X, rig.Y, playerpos.Z), 13f * dt);
-            transform.position = MathUtil.Lerp(inDepth, new Vector3(ClosestGround(), inDepth.Y, inDepth.Z), 12f * dt);
+            transform.position = Glide(rig, MathUtil.Lerp(inDepth, new Vector3(ClosestGround(), inDepth.Y, inDepth.Z), 12f * dt));
         }
         else
         {
             TurnTowards(cameraAngle_collection, rotationLerp);
-            transform.position = MathUtil.Lerp(rig, playerpos, 12f * dt);
+            transform.position = Glide(rig, MathUtil.Lerp(rig, playerpos, 12f * dt));
         }
+    }
+
+    /// <summary>
+    /// The step from <paramref name="from"/> to <paramref name="to"/>, or, with reduced motion, as
+    /// much of it as the view's top speed allows in one physics step: where the view would snap to
+    /// a new place it glides there instead.
+    /// </summary>
+    private static Vector3 Glide(Vector3 from, Vector3 to)
+    {
+        if (!Accessibility.ReducedMotion) return to;
+        Vector3 d = to - from;
+        float most = Accessibility.MaxViewSpeed * Time.fixedDeltaTime, length = d.Length();
+        return length <= most ? to : from + d * (most / length);
     }
 
     // Component-wise on the angles read back in 0–360, so 350 → 10 runs down through 180.
@@ -110,7 +124,7 @@ public class playerCamera : Behaviour
         Vector3 goal = new(cam.localPosition.X, cam.localPosition.Y, -550f - CloseGround());
         while (Vector3.DistanceSquared(goal, cam.localPosition) > 5f * Time.fixedDeltaTime)
         {
-            cam.localPosition = MathUtil.Lerp(cam.localPosition, goal, 5f * Time.fixedDeltaTime);
+            cam.localPosition = Glide(cam.localPosition, MathUtil.Lerp(cam.localPosition, goal, 5f * Time.fixedDeltaTime));
             yield return WaitStep;
         }
         IsGroundRoutineActive = false;

@@ -10,14 +10,19 @@ namespace Pileup;
 /// range the view moves over, and widens the view (never below the usual one) until the whole
 /// board shows with a margin on both sides; the end view, on the runway, must keep the board
 /// behind it off the sides as well. A board that needs more than the widest view allowed is a
-/// broken level.
+/// broken level. A window of another shape than the portrait view is framed again for its own
+/// aspect by the same rule.
 /// </summary>
 public static class BoardFit
 {
     /// <summary>An axis-aligned box of the board in world units.</summary>
     public readonly record struct Box(Vector3 Min, Vector3 Max);
 
-    /// <summary>Frames the level's camera: its field of view and its sideways offset behind the rig, for the play and for the end view.</summary>
+    /// <summary>
+    /// Frames the level's camera for the portrait view: its field of view and its sideways offset
+    /// behind the rig, for the play and for the end view. The rig keeps what the framing needs, so a
+    /// window of another shape is framed again for its own aspect (<see cref="ViewFit"/>).
+    /// </summary>
     public static void Frame(LevelFile map, List<GameObject> regions, playerCamera follow, int scoreTiles)
     {
         List<Box> board = Board(map);
@@ -40,49 +45,82 @@ public static class BoardFit
         int dropCells = 0;
         foreach (CellKind k in map.Cells)
             if (k is CellKind.Gap or CellKind.Rail) dropCells++;
-        var local = new Vector3(offset, cam.localPosition.Y, cam.localPosition.Z + 0.5f * dropCells);
-        Quaternion play = MathUtil.Euler(follow.cameraAngle_collection);
+        (Vector3 column, List<Box> finish) = Finish(map, board, scoreTiles);
+        var frame = new Framing(board, rests, new Vector3(offset, cam.localPosition.Y, cam.localPosition.Z + 0.5f * dropCells),
+            follow.cameraAngle_collection, cam.localRotation, column, finish, follow.cameraAngle_Endlevel);
 
-        bool PlayFits(float fov)
+        Fit fit = FitFor(frame, ViewAspect);
+        if (!fit.PlayFits) throw Refusal(map,
+            $"the board ({boardMax - boardMin:0} units wide) does not fit the portrait view with a margin even at a {MaxCameraFieldOfView}° field of view");
+        if (!fit.EndFits) throw Refusal(map,
+            "the board behind the runway reaches out of the end view's side even at the widest view: put the end nearer the board's middle");
+        cam.localPosition = new Vector3(offset, cam.localPosition.Y, cam.localPosition.Z);
+        follow.Cam.fieldOfView = fit.FieldOfView;
+        follow.cameraAngle_Endlevel = new Vector3(fit.EndPitch, frame.EndAngles.Y, frame.EndAngles.Z);
+        var view = follow.gameObject.AddComponent<ViewFit>();
+        view.Follow = follow;
+        view.Frame = frame;
+    }
+
+    /// <summary>A framing's outcome: the field of view, the end view's pitch, and whether the play and the end view fit with their margins.</summary>
+    public readonly record struct Fit(float FieldOfView, float EndPitch, bool PlayFits, bool EndFits);
+
+    /// <summary>
+    /// Frames a view of <paramref name="aspect"/> (width over height). The field of view is the
+    /// smallest from the usual one up with which the board keeps its margin at every rest. The end
+    /// view, on the column at the last score tile, sees the runway and the board behind it: it looks
+    /// down as low as the usual end view when the board behind allows, else steeper (seeing less of
+    /// what lies behind), up to the angle of play; failing that, the field of view widens for it.
+    /// When even the widest view cuts, the widest and steepest are given, marked as not fitting.
+    /// </summary>
+    public static Fit FitFor(Framing frame, float aspect)
+    {
+        float lowest = frame.EndAngles.X, steepest = MathF.Max(lowest, frame.PlayPitch);
+        if (Smallest(CameraFieldOfView, f => frame.PlayFits(f, aspect)) is not float fov) return new Fit(MaxCameraFieldOfView, steepest, false, false);
+        for (float pitch = lowest; ; pitch = MathF.Min(pitch + EndPitchStep, steepest))
+        {
+            if (frame.EndFits(pitch, fov, aspect)) return new Fit(fov, pitch, true, true);
+            if (pitch >= steepest) break;
+        }
+        return Smallest(fov, f => frame.PlayFits(f, aspect) && frame.EndFits(lowest, f, aspect)) is float both
+            ? new Fit(both, lowest, true, true)
+            : new Fit(MaxCameraFieldOfView, steepest, true, false);
+    }
+
+    /// <summary>What framing a level needs: the board, the rig's rests, the camera's place on the rig and the end view's column and boxes.</summary>
+    public sealed class Framing(List<Box> board, List<Vector3> rests, Vector3 local, Vector3 playAngles, Quaternion camLocal, Vector3 column, List<Box> finish, Vector3 endAngles)
+    {
+        private readonly Quaternion play = MathUtil.Euler(playAngles);
+
+        /// <summary>How far down the view looks in play: the end view never looks steeper.</summary>
+        public float PlayPitch => playAngles.X;
+
+        /// <summary>The usual end view's angles, before any framing steepens them.</summary>
+        public Vector3 EndAngles => endAngles;
+
+        /// <summary>True when at every rest of the rig the board keeps its margin on both sides.</summary>
+        public bool PlayFits(float fov, float aspect)
         {
             foreach (Vector3 rig in rests)
-                if (SideGap(rig + Vector3.Transform(local, play), play * cam.localRotation, fov, ViewAspect, board) < BoardMargin) return false;
+                if (SideGap(rig + Vector3.Transform(local, play), play * camLocal, fov, aspect, board) < BoardMargin) return false;
             return true;
         }
 
-        // The end view, on the column at the last score tile, sees the runway and the board behind
-        // it. It looks down as low as the usual end view when the board behind allows, else steeper
-        // (seeing less of what lies behind), up to the angle of play.
-        (Vector3 column, List<Box> finish) = Finish(map, board, scoreTiles);
-        Vector3 endAngles = follow.cameraAngle_Endlevel;
-        bool EndFits(float pitch, float fov)
+        /// <summary>True when the end view, turned down by <paramref name="pitch"/>, keeps the finish and the board behind it off both sides.</summary>
+        public bool EndFits(float pitch, float fov, float aspect)
         {
-            Quaternion end = MathUtil.Euler(pitch, endAngles.Y, endAngles.Z);
-            return SideGap(column + Vector3.Transform(local, end), end * cam.localRotation, fov, ViewAspect, finish) >= BoardMargin;
+            Quaternion end = MathUtil.Euler(pitch, EndAngles.Y, EndAngles.Z);
+            return SideGap(column + Vector3.Transform(local, end), end * camLocal, fov, aspect, finish) >= BoardMargin;
         }
-
-        float fieldOfView = Smallest(fov => PlayFits(fov)) ?? throw Refusal(map,
-            $"the board ({boardMax - boardMin:0} units wide) does not fit the portrait view with a margin even at a {MaxCameraFieldOfView}° field of view");
-        float endPitch = endAngles.X;
-        while (endPitch < follow.cameraAngle_collection.X && !EndFits(endPitch, fieldOfView)) endPitch = MathF.Min(endPitch + EndPitchStep, follow.cameraAngle_collection.X);
-        if (!EndFits(endPitch, fieldOfView))
-        {
-            endPitch = endAngles.X;
-            fieldOfView = Smallest(fov => PlayFits(fov) && EndFits(endAngles.X, fov)) ?? throw Refusal(map,
-                "the board behind the runway reaches out of the end view's side even at the widest view: put the end nearer the board's middle");
-        }
-        cam.localPosition = new Vector3(offset, cam.localPosition.Y, cam.localPosition.Z);
-        follow.Cam.fieldOfView = fieldOfView;
-        follow.cameraAngle_Endlevel = new Vector3(endPitch, endAngles.Y, endAngles.Z);
     }
 
     /// <summary>How much steeper the end view looks at a time when the board behind the runway would touch a side.</summary>
     private const float EndPitchStep = 3f;
 
-    /// <summary>The smallest field of view from the usual one up to the widest allowed with which <paramref name="fits"/> holds; null when even the widest fails.</summary>
-    private static float? Smallest(Func<float, bool> fits)
+    /// <summary>The smallest field of view from <paramref name="low"/> up to the widest allowed with which <paramref name="fits"/> holds; null when even the widest fails.</summary>
+    private static float? Smallest(float low, Func<float, bool> fits)
     {
-        float low = CameraFieldOfView, high = MaxCameraFieldOfView;
+        float high = MaxCameraFieldOfView;
         if (fits(low)) return low;
         if (!fits(high)) return null;
         for (int i = 0; i < 20; i++)

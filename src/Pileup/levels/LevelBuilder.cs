@@ -229,6 +229,7 @@ public sealed partial class LevelBuilder
                     case CellKind.End when _map.EndsInWell: BonusWell(at); break;
                     case CellKind.End: EndCell(at); break;
                 }
+                MarkForColourSafety(_map.Cells[c, r], at, _map.PortalDigits[c, r]);
             }
     }
 

@@ -23,6 +23,28 @@ public class LayoutTests
         return rt;
     }
 
+    // A centred panel of the reference's full size fits whole on a screen of any shape, at the
+    // largest scale that allows it; the geometric blend would cut it on a landscape screen.
+    [Theory]
+    [InlineData(1280, 720, 0.375f)]
+    [InlineData(1920, 1080, 0.5625f)]
+    [InlineData(900, 900, 0.46875f)]
+    [InlineData(432, 960, 0.4f)]
+    [InlineData(540, 960, 0.5f)]
+    public void Expand_ReferenceSizedPanel_StaysWholeOnEveryScreenShape(int w, int h, float scale)
+    {
+        var (host, canvas) = Screen(w, h);
+        canvas.screenMatchMode = CanvasScaleMode.Expand;
+        RectTransform panel = Element(canvas.transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080, 1920));
+        host.RunFrames(1);
+
+        Assert.Equal(scale, canvas.scaleFactor, 4);
+        Rect r = panel.screenRect;
+        Assert.True(r.xMin >= -0.01f && r.yMin >= -0.01f && r.xMax <= w + 0.01f && r.yMax <= h + 0.01f, $"the panel spans {r} on a {w}x{h} screen");
+        Assert.Equal(w / 2f, (r.xMin + r.xMax) / 2f, 2);
+        Assert.Equal(h / 2f, (r.yMin + r.yMax) / 2f, 2);
+    }
+
     [Theory]
     [InlineData(1080, 1920, 1f)]
     [InlineData(540, 960, 0.5f)]

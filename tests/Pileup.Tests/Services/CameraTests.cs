@@ -153,11 +153,21 @@ public class CameraTests
     // Every frame of the solution the board keeps free water on both sides (a frame between two
     // rests may eat into the margin, never through it); the settled end view shows the runway, the
     // chest and the board behind them, none of it touching a side.
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void Board_StaysInsideTheViewWithAMargin_AllThroughTheSolutionAndAtTheFinish(int level)
+    // The same in windows of every shape: a narrow phone, a square, the common landscape ones.
+    public static TheoryData<int, int, int> LevelsAndWindows()
     {
-        var host = new HeadlessHost();
+        var data = new TheoryData<int, int, int>();
+        foreach (int level in new[] { 1, 2, 3, 4, 5 })
+            foreach (var (w, h) in new[] { (1080, 1920), (432, 960), (800, 800), (1280, 720), (1920, 1080) })
+                data.Add(level, w, h);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsAndWindows))]
+    public void Board_StaysInsideTheViewWithAMargin_AllThroughTheSolutionAndAtTheFinish(int level, int width, int height)
+    {
+        var host = new HeadlessHost(screenWidth: width, screenHeight: height);
         LevelFile file = SolutionRunner.Open(host, level);
         List<BoardFit.Box> board = BoardFit.Board(file);
         Camera cam = playerCamera.inctance.Cam;
@@ -176,7 +186,24 @@ public class CameraTests
         host.AfterFrame = null;
         host.RunSeconds(3f);
         float end = BoardFit.SideGap(cam, Drawn(host.World));
-        Assert.True(end >= LevelSettings.BoardMargin / 2f, $"the end view has the finish or the board within {end:0.000} of its side");
+        Assert.True(end >= LevelSettings.BoardMargin / 2f, $"the end view has the finish or the board within {end:0.000} of its side (field of view {cam.fieldOfView:0.0}°, angles {cam.transform.eulerAngles})");
+    }
+
+    // A landscape window gives the board room sideways: the view goes back to the usual one, so a
+    // board that had to be framed wider for the portrait view shows larger, not smaller.
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Landscape_UsesTheUsualView_NeverWiderThanThePortraitOne(int level)
+    {
+        float FieldOfView(int w, int h)
+        {
+            var host = new HeadlessHost(screenWidth: w, screenHeight: h);
+            SolutionRunner.Open(host, level);
+            return playerCamera.inctance.Cam.fieldOfView;
+        }
+        float portrait = FieldOfView(1080, 1920), landscape = FieldOfView(1920, 1080);
+        Assert.True(landscape <= portrait, $"{landscape}° in landscape, {portrait}° in portrait");
+        Assert.Equal(LevelSettings.CameraFieldOfView, landscape);
     }
 
     // The chest's gold bands stand 0.12 units proud of its wood, 500–700 units from the camera:

@@ -32,10 +32,14 @@ internal sealed class XSession : IDisposable
         return null;
     }
 
+    // Sessions started at once by tests running side by side each take their own number: the lock
+    // files below only show the screens that are already up.
+    private static int _lastDisplay = 89 + Environment.ProcessId % 400;
+
     /// <summary>A fresh screen on a display number nobody uses.</summary>
     public static XSession Start()
     {
-        for (int n = 90 + Environment.ProcessId % 400; ; n++)
+        for (int n = Interlocked.Increment(ref _lastDisplay); ; n = Interlocked.Increment(ref _lastDisplay))
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             string pictures = Path.Combine(Path.GetTempPath(), $"pileup-x{n}-{Environment.ProcessId}");
@@ -77,6 +81,27 @@ internal sealed class XSession : IDisposable
         if (!_app.WaitForExit(TimeSpan.FromSeconds(20))) _app.Kill(entireProcessTree: true);
         _app.Dispose();
         _app = null;
+    }
+
+    /// <summary>A key held for a moment, as a finger presses it (a press and a release in one frame go unseen).</summary>
+    public void Key(string name)
+    {
+        Move(20, 20);
+        Tool("windowfocus", "--sync", _window);
+        Tool("keydown", name);
+        Thread.Sleep(150);
+        Tool("keyup", name);
+    }
+
+    /// <summary>Waits for the app to end by itself (after its --frames); false when it is still running.</summary>
+    public bool WaitForExit(double seconds) => _app == null || _app.WaitForExit(TimeSpan.FromSeconds(seconds));
+
+    /// <summary>The window's size on the screen now.</summary>
+    public (int Width, int Height) WindowSize()
+    {
+        string[] words = Tool("getwindowgeometry", "--shell", _window).Split('\n');
+        int Value(string name) => int.Parse(words.First(l => l.StartsWith(name + "=")).Split('=')[1]);
+        return (Value("WIDTH"), Value("HEIGHT"));
     }
 
     /// <summary>A press, a drag of (dx, dy) window pixels (y down) and a release, starting at (x, y).</summary>
