@@ -34,8 +34,9 @@ public partial class UIManager
     /// <summary>
     /// The bonus end panel's "Tap to continue". A coin level goes straight on to the level after the
     /// one it was offered on. A regular level that ends in a well goes on as a won level does after
-    /// its coins: the rating prompt or the skin-unlock panel, the coin-level offer on every fifth
-    /// level, then the next level with the score paid and saved.
+    /// its coins: the level's score counts toward the best, then the rating prompt or the
+    /// skin-unlock panel, the coin-level offer on every fifth level, and the next level with the
+    /// score paid and saved.
     /// </summary>
     public void LeaveTheWell()
     {
@@ -46,6 +47,7 @@ public partial class UIManager
         }
         if (!Shown(BountyPanel)) return;
         BountyPanel.SetActive(false);
+        setTheHightScore(PLayerManager.instance.PScore);
         OpenRatingOrSkinUnlock();
     }
 

@@ -48,6 +48,7 @@ public class WellEndingTests
         f.Tap(onward);
         Assert.False(f.UI.BountyPanel.activeSelf);
         Assert.True(f.Offer.activeSelf, "the skin-unlock bar follows the well as it follows a won level");
+        Assert.Equal(score, PlayerPrefs.GetInt("PLayerHightest"));
         Assert.Equal(6, f.Scene);
 
         f.Tap(PanelFixture.Control(f.Offer, "NoThanks"));
