@@ -117,11 +117,21 @@ public static class CommandLine
     public static readonly (Setting One, Setting[] Others, string Why)[] Exclusive =
         [(Scene, [Level, Autoplay], "a showcase scene cannot be combined with --level or --autoplay")];
 
+    /// <summary>Level numbers after a levels verb: none means every level.</summary>
+    private static readonly VerbArgument LevelNumbers = new("LEVEL", "level numbers; none for every level",
+        static text => TryLevelNumber(text, out _), "is not a level number (a whole number from 1)", Many: true);
+
     /// <summary>The verbs, run instead of the window; each takes only the options listed with it.</summary>
     public static readonly Verb[] Verbs =
     [
-        new("levels check", "play every level headless through its solution; exit 1 if one fails", [], [],
-            static (_, output, _) => LevelsCheck.Run(output)),
+        new("levels check", "play every level (or the ones named) headless through its solution and hold it to the ramp: solvable, not too short, 15-60 s of play; exit 1 if one fails", [],
+            [LevelNumbers],
+            static (o, output, _) => LevelsCheck.Run(output, LevelBuilder.LevelDirectory, Numbers(o))),
+        new("levels solve", "search every level (or the ones named) for its shortest solution and print it with the search's figures; exit 1 if one has none", [],
+            [LevelNumbers],
+            static (o, output, _) => LevelsSolve.Run(Numbers(o), output)),
+        new("levels table", "write the table of every level into the level files' README (run in the repository)", [], [],
+            static (_, output, error) => LevelsTable.Run(output, error)),
         new("levels sheet", "draw every level from above, small, with its number, into one picture (needs a display)", [],
             [new("FILE", "the PNG to write, e.g. docs/levels.png")],
             static (o, output, error) => LevelsSheet.Run(o.VerbArguments[0], output, error)),
@@ -145,6 +155,8 @@ public static class CommandLine
             ],
             static (o, output, error) => PrefsVerb.RunSet(o.DataDir, o.VerbArguments[0], o.VerbArguments[1], o.VerbArguments[2], output, error)),
     ];
+
+    private static int[] Numbers(Options o) => o.VerbArguments.Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray();
 
     /// <summary>
     /// Does what the command line asks: prints the help or the version (exit 0), reports a bad usage
