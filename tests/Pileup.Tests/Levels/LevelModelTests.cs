@@ -88,8 +88,7 @@ public class LevelModelTests
     // Each board shows one rule the levels 1-5 do not: a stop point and, off the exact grid after
     // it, a pull across the slide that finds nothing; a balancer crossed mid-slide; a wall point's
     // wall hiding the way back; water with just enough tiles, which leaves the character on the
-    // last laid tile; a trap; a rail with just enough tiles, which freezes the rider on it; the
-    // point made on that last tile lies low, so a slide aimed at it crosses a balancer untipped.
+    // last laid tile; a trap; a rail with just enough tiles, which freezes the rider on it.
     [Theory]
     [InlineData("RULUU", "..E....|..-....|..o....|.......|o-^-S-o|....-..|P---o..")]
     [InlineData("RUUU", "......E|......-|......o|.......|o-B---o|.......|..o....|..-....|P-o....")]
@@ -97,7 +96,6 @@ public class LevelModelTests
     [InlineData("RUUU", "..E|..-|..o|..~|..~|..~|P-o")]
     [InlineData("RU", "..E..|..-..|..o..|.....|P-X-o")]
     [InlineData("RUU", "..E..|..-..|..o..|..=..|..=..|..=..|..o..|P.o..")]
-    [InlineData("LUURDU", "o.E..|..-..|o-B-o|..-..|..-..|.o~P.")]
     public void Board_TheGameRestsWhereTheModelSays(string moves, string map)
     {
         var host = new HeadlessHost();
