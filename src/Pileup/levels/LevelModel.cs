@@ -21,10 +21,10 @@ public sealed class LevelModel
     private const int StepsPerCell = 5;
 
     /// <summary>A wall point's wall blocks from this many steps after the crossing up to <see cref="WallUpTo"/>; it is surely down before <see cref="WallDownBefore"/> and after <see cref="WallDownAfter"/>. In between the game may go either way.</summary>
-    private const int WallDownBefore = 6, WallUpFrom = 15, WallUpTo = 145, WallDownAfter = 175;
+    private const int WallDownBefore = 6, WallUpFrom = 10, WallUpTo = 145, WallDownAfter = 175;
 
     /// <summary>Steps between coming to rest and the next swipe being taken, as the scripted player swipes (the rest wait and the swipe's frames).</summary>
-    private const int SwipeDelaySteps = 9;
+    private const int SwipeDelaySteps = 8;
 
     /// <summary>A rail ride lasts this many rendered frames whatever the frame rate; the model's clock takes 60 frames a second.</summary>
     private const int RailRideSteps = 42;
@@ -175,6 +175,11 @@ public sealed class LevelModel
         public int Time;
         public ulong[] Taken = [], Laid = [], Created = [];
         public int RailsUsed;
+        /// <summary>
+        /// How far the pile may be off the game's: water crossed in the slide that goes on from a rail
+        /// ride is laid by drop probes that drift off the cell centres, which may lay one tile fewer.
+        /// </summary>
+        public int PileSlack;
         /// <summary>Step at which each wall point's wall last rose, or int.MinValue.</summary>
         public int[] WallRose = [];
 
@@ -192,7 +197,7 @@ public sealed class LevelModel
         public bool Equals(State? o)
         {
             if (o is null || o.Cell != Cell || o.Pile != Pile || o.Low != Low || o.RunwayBuilt != RunwayBuilt
-                || o.OutOfTiles != OutOfTiles || o.Dropping != Dropping || o.RailsUsed != RailsUsed) return false;
+                || o.OutOfTiles != OutOfTiles || o.Dropping != Dropping || o.RailsUsed != RailsUsed || o.PileSlack != PileSlack) return false;
             if (!Taken.AsSpan().SequenceEqual(o.Taken) || !Laid.AsSpan().SequenceEqual(o.Laid) || !Created.AsSpan().SequenceEqual(o.Created)) return false;
             for (int w = 0; w < WallRose.Length; w++)
                 if (WallAge(w) != o.WallAge(w)) return false;
@@ -211,6 +216,7 @@ public sealed class LevelModel
             h.Add(OutOfTiles);
             h.Add(Dropping);
             h.Add(RailsUsed);
+            h.Add(PileSlack);
             foreach (ulong b in Taken) h.Add(b);
             foreach (ulong b in Laid) h.Add(b);
             foreach (ulong b in Created) h.Add(b);
@@ -274,7 +280,7 @@ public sealed class LevelModel
     private sealed class Walk(LevelModel m, State s)
     {
         private int _cells;
-        private bool _inexact;
+        private bool _inexact, _afterRail, _slackCounted;
 
         /// <summary>
         /// A point made where the pile ran out lies under the floor, at the laid tile: a slide aimed
@@ -365,8 +371,14 @@ public sealed class LevelModel
                     if (m._gapIndex[cell] < 0) return new Swipe(SwipeResult.Unsure, null, "dropping left on lays a tile where there is no water");
                     State.Set(s.Laid, m._gapIndex[cell]);
                     s.Pile--;
+                    if (_afterRail && !_slackCounted)
+                    {
+                        s.PileSlack++;
+                        _slackCounted = true;
+                    }
                     if (s.Pile == 0)
                     {
+                        if (s.PileSlack > 0) return new Swipe(SwipeResult.Unsure, null, "the pile may run out over water, its count after a rail being a tile uncertain");
                         if (m.RailCount > 0) return new Swipe(SwipeResult.Spent, null, "the pile ran out over water in a level with a rail");
                         // The game stops the character on its last laid tile and makes a point of it.
                         State.Set(s.Created, m._gapIndex[cell]);
@@ -508,6 +520,7 @@ public sealed class LevelModel
             s.RailsUsed |= 1 << rail;
             s.Time += RailRideSteps;
             _inexact = true;
+            _afterRail = true;
             return m.Index(c, top);
         }
     }
