@@ -29,9 +29,7 @@ public static class LevelsCheck
             }
         int checkedCount = 0, failed = 0;
         double simulated = 0;
-        // One headless game for the whole check, each level loaded into it as the cycle loads the
-        // next: the run's shared assets (the sky, the sea, the themes) are made once, not per level.
-        HeadlessHost? host = null;
+
         foreach (int level in LevelsSolve.Chosen(levels, directory))
         {
             checkedCount++;
@@ -47,12 +45,11 @@ public static class LevelsCheck
             try
             {
                 LevelFile file = LevelFile.Load(path);
-                host ??= new HeadlessHost();
+                // A fresh game for each level: a level then plays the same whichever levels were
+                // checked before it (a rail ride lays its tiles by the frames' finest phase).
+                var host = new HeadlessHost();
                 host.World.Log.enabled = false;
                 SolutionRunner.Open(host, file);
-                // Every level starts where a frame and a fixed step begin together, so it plays the
-                // same whichever levels were checked before it.
-                while (Math.Abs(host.World.Clock.time - host.World.Clock.fixedTime) > 1e-4) host.RunFrames(1);
                 double start = host.World.Clock.time;
                 failure = SolutionRunner.PlaySolution(host, file);
                 seconds = host.World.Clock.time - start;
@@ -73,8 +70,6 @@ public static class LevelsCheck
             catch (Exception e)
             {
                 failure = $"the game failed while playing: {e.GetType().Name}: {e.Message}";
-                // A game that failed may be left in any state: the next level gets a fresh one.
-                host = null;
             }
             failed++;
             output.WriteLine($"level {level}: FAILED: {failure}");

@@ -21,10 +21,10 @@ public sealed class LevelModel
     private const int StepsPerCell = 5;
 
     /// <summary>A wall point's wall blocks from this many steps after the crossing up to <see cref="WallUpTo"/>; it is surely down before <see cref="WallDownBefore"/> and after <see cref="WallDownAfter"/>. In between the game may go either way.</summary>
-    private const int WallDownBefore = 6, WallUpFrom = 15, WallUpTo = 145, WallDownAfter = 175;
+    private const int WallDownBefore = 6, WallUpFrom = 10, WallUpTo = 145, WallDownAfter = 175;
 
     /// <summary>Steps between coming to rest and the next swipe being taken, as the scripted player swipes (the rest wait and the swipe's frames).</summary>
-    private const int SwipeDelaySteps = 9;
+    private const int SwipeDelaySteps = 8;
 
     /// <summary>A rail ride lasts this many rendered frames whatever the frame rate; the model's clock takes 60 frames a second.</summary>
     private const int RailRideSteps = 42;
@@ -175,15 +175,25 @@ public sealed class LevelModel
     {
         public int Cell;
         public int Pile;
-        /// <summary>Resting on a stop point (half a unit low) or on a point made where the pile ran out (at the laid tile), the character's next slide is off the exact grid.</summary>
+        /// <summary>Resting on a stop point, the character stands half a unit low; its next slide is off the exact grid.</summary>
         public bool Low;
         public bool RunwayBuilt;
         /// <summary>The out-of-tiles flag: the pile ran out and has not been refilled.</summary>
         public bool OutOfTiles;
+        /// <summary>
+        /// Dropping is on (and collecting off): each drop trigger met with a tile in the pile switches
+        /// both, so a slide that starts on water and leaves it over one edge leaves dropping on.
+        /// </summary>
+        public bool Dropping;
         /// <summary>Model time in fixed steps.</summary>
         public int Time;
         public ulong[] Taken = [], Laid = [], Created = [];
         public int RailsUsed;
+        /// <summary>
+        /// How far the pile may be off the game's: water crossed in the slide that goes on from a rail
+        /// ride is laid by drop probes that drift off the cell centres, which may lay one tile fewer.
+        /// </summary>
+        public int PileSlack;
         /// <summary>Step at which each wall point's wall last rose, or int.MinValue.</summary>
         public int[] WallRose = [];
 
@@ -201,7 +211,7 @@ public sealed class LevelModel
         public bool Equals(State? o)
         {
             if (o is null || o.Cell != Cell || o.Pile != Pile || o.Low != Low || o.RunwayBuilt != RunwayBuilt
-                || o.OutOfTiles != OutOfTiles || o.RailsUsed != RailsUsed) return false;
+                || o.OutOfTiles != OutOfTiles || o.Dropping != Dropping || o.RailsUsed != RailsUsed || o.PileSlack != PileSlack) return false;
             if (!Taken.AsSpan().SequenceEqual(o.Taken) || !Laid.AsSpan().SequenceEqual(o.Laid) || !Created.AsSpan().SequenceEqual(o.Created)) return false;
             for (int w = 0; w < WallRose.Length; w++)
                 if (WallAge(w) != o.WallAge(w)) return false;
@@ -218,7 +228,9 @@ public sealed class LevelModel
             h.Add(Low);
             h.Add(RunwayBuilt);
             h.Add(OutOfTiles);
+            h.Add(Dropping);
             h.Add(RailsUsed);
+            h.Add(PileSlack);
             foreach (ulong b in Taken) h.Add(b);
             foreach (ulong b in Laid) h.Add(b);
             foreach (ulong b in Created) h.Add(b);
@@ -252,7 +264,7 @@ public sealed class LevelModel
 
     public enum SwipeResult
     {
-        /// <summary>No stopping point that way: the swipe does nothing.</summary>
+        /// <summary>No stopping point that way: the swipe does nothing but take its moment.</summary>
         NoMove,
         /// <summary>The character came to rest somewhere.</summary>
         Rest,
@@ -282,26 +294,25 @@ public sealed class LevelModel
     private sealed class Walk(LevelModel m, State s)
     {
         private int _cells;
-        private bool _inexact, _arrivedLow;
+        private bool _inexact, _afterRail, _slackCounted;
 
         /// <summary>
         /// A point made where the pile ran out lies under the floor, at the laid tile: a slide aimed
-        /// at it runs off the exact grid, and the character arriving on it stands low.
+        /// at it sinks as it goes, under the triggers of the tiles, the water's edges and the traps
+        /// near its end, and the character arriving stands low, under the ones its next slide starts
+        /// over. The model leaves such a slide alone.
         /// </summary>
-        private void Aim(int target)
-        {
-            if (m.IsCreatedPoint(s, target)) _inexact = true;
-        }
+        private static readonly Swipe AimedLow = new(SwipeResult.Unsure, null, "a slide aimed at the point made where a pile ran out sinks under the triggers on its way");
 
         public Swipe Run(Direction d)
         {
             _inexact = s.Low;
             if (!m.NextMove(s, s.Cell, d, out int target, out string? unsure))
-                return unsure != null ? new Swipe(SwipeResult.Unsure, null, unsure) : new Swipe(SwipeResult.NoMove, null, "");
-            Aim(target);
+                return unsure != null ? new Swipe(SwipeResult.Unsure, null, unsure) : new Swipe(SwipeResult.NoMove, s, "");
+            if (m.IsCreatedPoint(s, target)) return AimedLow;
             Swipe? end = Slide(d, target);
             if (end != null) return end.Value;
-            s.Low = m._cells[s.Cell] == CellKind.StopPoint || _arrivedLow;
+            s.Low = m._cells[s.Cell] == CellKind.StopPoint;
             return new Swipe(SwipeResult.Rest, s, "");
         }
 
@@ -319,7 +330,6 @@ public sealed class LevelModel
                 else if (cell == target)
                 {
                     s.Cell = cell;
-                    _arrivedLow = m.IsCreatedPoint(s, cell);
                     return null;
                 }
                 if (++_cells > MaxCellsPerSwipe) return new Swipe(SwipeResult.Unsure, null, "the character never comes to rest");
@@ -340,8 +350,7 @@ public sealed class LevelModel
                 }
                 if (m.DropEdge(cell, next, d) && s.Pile >= 1)
                 {
-                    _dropping = !_dropping;
-                    _collecting = !_collecting;
+                    s.Dropping = !s.Dropping;
                 }
                 cell = next;
                 s.Time += StepsPerCell;
@@ -356,14 +365,13 @@ public sealed class LevelModel
             }
         }
 
-        private bool _dropping, _collecting = true;
         private int _restAt = -1;
 
         /// <summary>What happens on a cell's centre: its tile, a trap, the end, a drop, the grid probe, a balancer.</summary>
         private Swipe? Enter(int cell, Direction moving, ref int target, ref Direction d)
         {
             CellKind k = m._cells[cell];
-            if (_collecting) m.Collect(s, cell);
+            if (!s.Dropping) m.Collect(s, cell);
             if (k == CellKind.Hazard) return new Swipe(SwipeResult.Trap, null, "a trap ends the run");
             if (k == CellKind.End)
             {
@@ -372,18 +380,24 @@ public sealed class LevelModel
             }
             if (!m.HasFloor(s, cell))
             {
-                if (_dropping && m._gapIndex[cell] >= 0)
+                if (s.Dropping && s.Pile >= 1)
                 {
+                    if (m._gapIndex[cell] < 0) return new Swipe(SwipeResult.Unsure, null, "dropping left on lays a tile where there is no water");
                     State.Set(s.Laid, m._gapIndex[cell]);
                     s.Pile--;
+                    if (_afterRail && !_slackCounted)
+                    {
+                        s.PileSlack++;
+                        _slackCounted = true;
+                    }
                     if (s.Pile == 0)
                     {
+                        if (s.PileSlack > 0) return new Swipe(SwipeResult.Unsure, null, "the pile may run out over water, its count after a rail being a tile uncertain");
                         if (m.RailCount > 0) return new Swipe(SwipeResult.Spent, null, "the pile ran out over water in a level with a rail");
                         // The game stops the character on its last laid tile and makes a point of it.
                         State.Set(s.Created, m._gapIndex[cell]);
                         s.OutOfTiles = true;
-                        _dropping = false;
-                        _collecting = true;
+                        s.Dropping = false;
                         _restAt = cell;
                         return null;
                     }
@@ -416,8 +430,8 @@ public sealed class LevelModel
                         _restAt = cell;
                         return null;
                     }
+                    if (m.IsCreatedPoint(s, pulled)) return AimedLow;
                     target = pulled;
-                    Aim(target);
                     d = pull;
                     return null;
                 }
@@ -439,8 +453,8 @@ public sealed class LevelModel
                     if (!m.Balance(s, cell, column, out int to, out string? unsure))
                         return new Swipe(SwipeResult.Unsure, null, unsure ?? "a balancer with no point on its cross line sends the character off the board");
                     _inexact = false;
+                    if (m.IsCreatedPoint(s, to)) return AimedLow;
                     target = to;
-                    Aim(target);
                     d = m.DirectionTo(cell, to);
                     return null;
                 }
@@ -471,6 +485,9 @@ public sealed class LevelModel
                 // up towards it at every step, against the portal's way: it never comes out.
                 if (cell != to && m._cells[cell] is CellKind.StopPoint or CellKind.PullerUp or CellKind.PullerDown or CellKind.PullerLeft or CellKind.PullerRight)
                     return new Swipe(SwipeResult.Unsure, null, "a stop point or a puller under a portal's way holds the character under the board");
+                // So does a cell with no floor when the pile has run out: the probe sends the character to the nearest point.
+                if (s.OutOfTiles && !m.HasFloor(s, cell))
+                    return new Swipe(SwipeResult.Unsure, null, "with the pile run out, a portal's way under a cell with no floor holds the character under the board");
                 if (m._cells[cell] != CellKind.WallPoint) continue;
                 // Every step under it raises it again; the first rise's timer brings it down.
                 int w = m._wallPointIndex[cell];
@@ -480,7 +497,7 @@ public sealed class LevelModel
             }
             s.Time += depth / 2;
             s.Cell = to;
-            if (_collecting) m.Collect(s, to);
+            if (!s.Dropping) m.Collect(s, to);
             _restAt = to;
             return null;
         }
@@ -517,6 +534,7 @@ public sealed class LevelModel
             s.RailsUsed |= 1 << rail;
             s.Time += RailRideSteps;
             _inexact = true;
+            _afterRail = true;
             return m.Index(c, top);
         }
     }

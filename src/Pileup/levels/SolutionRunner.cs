@@ -45,6 +45,16 @@ public static class SolutionRunner
         host.RunFrames(2);
     }
 
+    /// <summary>
+    /// Runs frames until one begins with a fixed step, so a level opened in a game that has run
+    /// before plays as it does in a fresh one: a rail ride, counted in rendered frames, lays its tiles
+    /// by the frames' phase against the fixed steps.
+    /// </summary>
+    public static void AlignToFixedStep(HeadlessHost host)
+    {
+        while (Math.Abs(host.World.Clock.time - host.World.Clock.fixedTime) > 1e-4) host.RunFrames(1);
+    }
+
     /// <summary>Plays the solution of the level opened with <see cref="Open"/>; null when it was won, else what went wrong.</summary>
     public static string? PlaySolution(HeadlessHost host, LevelFile file) => PlayMoves(host, file, file.Solution, null);
 

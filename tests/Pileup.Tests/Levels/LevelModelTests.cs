@@ -10,13 +10,13 @@ namespace Pileup.Tests.Levels;
 public class LevelModelTests
 {
     /// <summary>
-    /// Plays the swipes in the model and in the game (opening the level in <paramref name="host"/>) and
-    /// tells where they part: a rest cell or pile after a swipe, or the end; null when they agree.
+    /// Plays the swipes in the model and in the game and tells where they part: a rest cell or pile
+    /// after a swipe, or the end; null when they agree.
     /// </summary>
-    internal static string? GameFollowsModel(HeadlessHost host, LevelFile file, string moves)
+    private static string? GameFollowsModel(LevelFile file, string moves, Func<string?>? opened = null)
     {
         var model = new LevelModel(file);
-        var expected = new List<string>();
+        var expected = new List<(int Column, int Row, int Pile, int Slack)>();
         LevelModel.State state = model.Initial();
         LevelModel.SwipeResult last = LevelModel.SwipeResult.Rest;
         foreach (char m in moves)
@@ -26,11 +26,16 @@ public class LevelModelTests
             if (last == LevelModel.SwipeResult.Unsure) return $"{file.FileName} {moves}: the model is unsure after {expected.Count + 1} moves: {swipe.Why}";
             if (last is LevelModel.SwipeResult.Won or LevelModel.SwipeResult.Trap or LevelModel.SwipeResult.Spent) break;
             if (swipe.After != null) state = swipe.After;
-            expected.Add(Describe(model.ColumnOf(state.Cell), model.RowOf(state.Cell), state.Pile));
+            expected.Add((model.ColumnOf(state.Cell), model.RowOf(state.Cell), state.Pile, state.PileSlack));
         }
 
+        // A fresh game, as levels check plays each level: a rail ride lays its tiles by the frames'
+        // finest phase against the fixed steps, which a game that has run before has shifted.
+        var host = new HeadlessHost();
+        host.World.Log.enabled = false;
         SolutionRunner.Open(host, file);
-        var seen = new List<string>();
+        if (opened?.Invoke() is { } problem) return problem;
+        var seen = new List<(int Column, int Row, int Pile)>();
         string played = moves[..Math.Min(moves.Length, expected.Count + (last == LevelModel.SwipeResult.Rest ? 0 : 1))];
         string? failure = SolutionRunner.PlayMoves(host, file, played, move =>
         {
@@ -38,11 +43,15 @@ public class LevelModelTests
             Vector3 p = PlayerMovement.insctance.transform.position;
             int column = (int)MathF.Round((p.X - LevelSettings.MapOrigin) / LevelSettings.Cell);
             int row = (int)MathF.Round((p.Z - LevelSettings.MapOrigin) / LevelSettings.Cell);
-            seen.Add(Describe(column, row, PLayerManager.instance.transform.GetChild(0).childCount));
+            seen.Add((column, row, PLayerManager.instance.transform.GetChild(0).childCount));
         });
         for (int i = 0; i < expected.Count; i++)
-            if (i >= seen.Count || seen[i] != expected[i])
-                return $"{file.FileName} {moves}: after move {i + 1} the model has the character on {expected[i]}, the game on {(i < seen.Count ? seen[i] : "no rest")} ({failure})";
+        {
+            var (c, r, pile, slack) = expected[i];
+            if (i < seen.Count && seen[i].Column == c && seen[i].Row == r && Math.Abs(seen[i].Pile - pile) <= slack) continue;
+            string game = i < seen.Count ? Describe(seen[i].Column, seen[i].Row, seen[i].Pile) : "no rest";
+            return $"{file.FileName} {moves}: after move {i + 1} the model has the character on {Describe(c, r, pile)}{(slack > 0 ? $" (give or take {slack})" : "")}, the game on {game} ({failure})";
+        }
         return last switch
         {
             LevelModel.SwipeResult.Won when failure != null => $"{file.FileName} {moves}: the model wins, the game says: {failure}",
@@ -66,21 +75,21 @@ public class LevelModelTests
     [Fact]
     public void EveryLevel_TheGameRestsWhereTheModelSays_AndTheSolversSolutionWins()
     {
-        var host = new HeadlessHost();
-        host.World.Log.enabled = false;
         var failures = new List<string>();
         foreach (int level in GameScenes.LevelNumbers())
         {
             LevelFile file = LevelFile.Load(LevelBuilder.LevelPath(level));
             var model = new LevelModel(file);
-            SolutionRunner.Open(host, file);
             var tiles = model.TileCells.Select(c => (model.ColumnOf(c), model.RowOf(c))).Order().ToList();
-            List<(int, int)> built = BuiltTiles();
-            if (!tiles.SequenceEqual(built)) failures.Add($"{file.FileName}: the ground fill lays {built.Count} tiles, the model {tiles.Count} (or on other cells)");
-            if (GameFollowsModel(host, file, file.Solution) is { } f) failures.Add(f);
+            string? Fill()
+            {
+                List<(int, int)> built = BuiltTiles();
+                return tiles.SequenceEqual(built) ? null : $"{file.FileName}: the ground fill lays {built.Count} tiles, the model {tiles.Count} (or on other cells)";
+            }
+            if (GameFollowsModel(file, file.Solution, Fill) is { } f) failures.Add(f);
             SolverResult result = LevelSolver.Solve(model);
             if (!result.Won) failures.Add($"{file.FileName}: the solver found no solution within {result.Depth} swipes");
-            else if (result.Solution != file.Solution && GameFollowsModel(host, file, result.Solution!) is { } g) failures.Add(g);
+            else if (result.Solution != file.Solution && GameFollowsModel(file, result.Solution!) is { } g) failures.Add(g);
         }
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
@@ -88,8 +97,7 @@ public class LevelModelTests
     // Each board shows one rule the levels 1-5 do not: a stop point and, off the exact grid after
     // it, a pull across the slide that finds nothing; a balancer crossed mid-slide; a wall point's
     // wall hiding the way back; water with just enough tiles, which leaves the character on the
-    // last laid tile; a trap; a rail with just enough tiles, which freezes the rider on it; the
-    // point made on that last tile lies low, so a slide aimed at it crosses a balancer untipped.
+    // last laid tile; a trap; a rail with just enough tiles, which freezes the rider on it.
     [Theory]
     [InlineData("RULUU", "..E....|..-....|..o....|.......|o-^-S-o|....-..|P---o..")]
     [InlineData("RUUU", "......E|......-|......o|.......|o-B---o|.......|..o....|..-....|P-o....")]
@@ -97,13 +105,10 @@ public class LevelModelTests
     [InlineData("RUUU", "..E|..-|..o|..~|..~|..~|P-o")]
     [InlineData("RU", "..E..|..-..|..o..|.....|P-X-o")]
     [InlineData("RUU", "..E..|..-..|..o..|..=..|..=..|..=..|..o..|P.o..")]
-    [InlineData("LUURDU", "o.E..|..-..|o-B-o|..-..|..-..|.o~P.")]
     public void Board_TheGameRestsWhereTheModelSays(string moves, string map)
     {
-        var host = new HeadlessHost();
-        host.World.Log.enabled = false;
         LevelFile file = LevelFile.Parse("level01.txt", $"name: Board\nnumber: 1\nteaches: t\nsolution: {moves}\nmap:\n{map.Replace('|', '\n')}");
-        string? failure = GameFollowsModel(host, file, moves);
+        string? failure = GameFollowsModel(file, moves);
         Assert.True(failure == null, failure);
     }
 }

@@ -75,7 +75,7 @@ public class LevelRampTests
             var (code, lines) = Check(dir, 4, 7);
             Assert.Equal(1, code);
             Assert.Equal(3, lines.Length);
-            Assert.StartsWith("level 4: ok, the solution reaches the open chest; 3.8 s simulated, 7.8 s of play, shortest solution 4 swipes", lines[0]);
+            Assert.StartsWith("level 4: ok, the solution reaches the open chest; 3.7 s simulated, 7.7 s of play, shortest solution 4 swipes", lines[0]);
             Assert.StartsWith("level 7: FAILED: level07.txt: no such file in ", lines[1]);
             Assert.StartsWith("2 levels checked, 1 failed (", lines[2]);
         }

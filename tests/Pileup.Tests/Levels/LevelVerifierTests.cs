@@ -39,7 +39,7 @@ public class LevelVerifierTests
         {
             LevelFile file = LevelFile.Load(LevelBuilder.LevelPath(level));
             SolutionRunner.Open(host, file);
-            while (Math.Abs(host.World.Clock.time - host.World.Clock.fixedTime) > 1e-4) host.RunFrames(1);
+            SolutionRunner.AlignToFixedStep(host);
             if (SolutionRunner.PlaySolution(host, file) is { } failure) failures.Add(failure);
         }
         Assert.True(failures.Count == 0, string.Join("\n", failures));
