@@ -97,8 +97,9 @@ public sealed class Soak
         {
             int level = _levels[i % _levels.Length];
             Open(level);
-            double end = _host.World.Clock.time + _levelSeconds;
-            while (goOn() && _host.World.Clock.time < end && _report.Failures.Count < MaxFailures) Act();
+            // Counted in frames, not on the game clock, which the pause menu stops.
+            long end = _report.Frames + (long)(_levelSeconds / _host.FrameTime);
+            while (goOn() && _report.Frames < end && _report.Failures.Count < MaxFailures) Act();
         }
         return _report;
     }
@@ -194,6 +195,12 @@ public sealed class Soak
         RunFrames(_rng.Next(1, 30));
         _host.Pause(false);
         RunFrames(_rng.Next(1, 30));
+        // Back at the game, the player mostly leaves the pause menu at once; else a later tap may.
+        if (_rng.Next(3) > 0 && Object.IsAlive(PauseOverlay.Instance) && PauseOverlay.Instance.isPaused)
+        {
+            _host.PressKey(KeyCode.Escape);
+            RunFrames(1);
+        }
     }
 
     private void ChangeScene()

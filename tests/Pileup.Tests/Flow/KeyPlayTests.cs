@@ -146,14 +146,17 @@ public class KeyPlayTests
         game.Host.RunFrames(1);
         Assert.Equal("CloseBtn", KeyboardFocus.focused?.name);
         game.Host.PressKey(KeyCode.UpArrow);
-        Assert.Equal("VibrationBtn", KeyboardFocus.focused?.name);
+        Assert.Equal("ColorSafeBtn", KeyboardFocus.focused?.name);
+        game.Host.PressKey(KeyCode.UpArrow);
+        Assert.Equal("ReducedMotionBtn", KeyboardFocus.focused?.name);
         game.Host.PressKey(KeyCode.Return);
-        Assert.Equal("Vibration Off", game.UI.VibText!.text);
+        Assert.Equal("Reduced Motion On", game.UI.ReducedMotionText!.text);
         game.Host.PressKey(KeyCode.W);
         Assert.True(game.UI.Onetime);
         Assert.False(PlayerMovement.insctance.Canmove);
         Assert.Empty(PlayerMovement.insctance.DragQueue);
 
+        game.Host.PressKey(KeyCode.DownArrow);
         game.Host.PressKey(KeyCode.DownArrow);
         game.Host.PressKey(KeyCode.Return);
         Assert.False(game.UI.SettingPanel!.activeSelf);

@@ -21,6 +21,8 @@ public class VoidSlideTests
             string? over = null;
             host.AfterFrame = () =>
             {
+                // A portal trip runs under the board, past any cell.
+                if (PlayerMovement.insctance.InTeleport) return;
                 Vector3 p = PlayerMovement.insctance.transform.position;
                 int c = (int)MathF.Round((p.X - origin.X) / LevelSettings.Cell), r = (int)MathF.Round((p.Z - origin.Z) / LevelSettings.Cell);
                 if (r < file.Rows && file.At(c, r) == CellKind.Void) over ??= $"swiped {d}, the character is over void at {p}";

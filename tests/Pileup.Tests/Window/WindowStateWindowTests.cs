@@ -79,7 +79,7 @@ public class WindowStateWindowTests
     {
         for (int tries = 0; tries < 10; tries++)
         {
-            x.Key("F11");
+            x.HoldKey("F11");
             if (x.WaitFor(() => x.WindowSize() == size, 1)) return true;
         }
         return false;

@@ -83,8 +83,8 @@ internal sealed class XSession : IDisposable
         _app = null;
     }
 
-    /// <summary>A key held for a moment, as a finger presses it (a press and a release in one frame go unseen).</summary>
-    public void Key(string name)
+    /// <summary>A key held for a moment, for keys the window reads as held (F11): a press and a release in one frame go unseen.</summary>
+    public void HoldKey(string name)
     {
         Move(20, 20);
         Tool("windowfocus", "--sync", _window);
