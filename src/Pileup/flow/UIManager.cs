@@ -331,6 +331,8 @@ public partial class UIManager : Behaviour
 
     private void ContinueAtRespawnPoint()
     {
+        // The ad can pay after the player has left the level; the next level is not to be touched.
+        if (!Object.IsAlive(this) || Instance != this) return;
         Vector3 p = PointManager.inctance.FindRespawnPoint();
         PlayerMovement movement = PlayerMovement.insctance;
         movement.transform.position = p;

@@ -119,6 +119,19 @@ public class LevelCycleTests
         return game;
     }
 
+    /// <summary>An ad that pays after the player has left the level leaves the next level alone.</summary>
+    [Fact]
+    public void GameOver_ContinueAdPaysAfterTheLevelWasLeft_TheNextLevelIsUntouched()
+    {
+        CycleGame game = GameOverOnLevel5();
+        game.Tap("SaveMeBtn");
+        game.Open(1);
+        Vector3 start = game.Player.transform.position;
+        game.Ad(watched: true);
+        Assert.Equal(start, game.Player.transform.position);
+        Assert.False(PlayerMovement.insctance.Canmove);
+    }
+
     public enum GameOverChoice { ContinueWatched, ContinueClosedEarly, NoThanks }
 
     [Theory]
