@@ -122,6 +122,9 @@ public static class CommandLine
     [
         new("levels check", "play every level headless through its solution; exit 1 if one fails", [], [],
             static (_, output, _) => LevelsCheck.Run(output)),
+        new("levels sheet", "draw every level from above, small, with its number, into one picture (needs a display)", [],
+            [new("FILE", "the PNG to write, e.g. docs/levels.png")],
+            static (o, output, error) => LevelsSheet.Run(o.VerbArguments[0], output, error)),
         new("reset-data", "erase every saved preference in the data folder", [DataDir], [],
             static (o, output, error) => ResetData.Run(o.DataDir, output, error)),
         new("edit", "run an authoring command on a level (its menu label or its method name), print what changed; nothing is saved", [],

@@ -108,7 +108,7 @@ public static class BountyInterface
         onwardArea.sizeDelta = new Vector2(0f, 330f);
         onward.SetActive(false);
         ui.BountyContiune = onward;
-        Button tap = Button(onward.transform, "TapToContinue", new Vector2(0.5f, 0.5f), Vector2.Zero, MainButton, Go, "Tap to continue", 62, ad: false, ui.LoadNextLevel);
+        Button tap = Button(onward.transform, "TapToContinue", new Vector2(0.5f, 0.5f), Vector2.Zero, MainButton, Go, "Tap to continue", 62, ad: false, ui.LeaveTheWell);
         tap.gameObject.AddComponent<DeclineChoice>();
         tap.gameObject.SetActive(false);
         end.TapToContinue = tap.gameObject;

@@ -9,6 +9,12 @@ public partial class UIManager
     /// <summary>The rating prompt.</summary>
     public RateUs? RatePanel;
 
+    /// <summary>
+    /// A regular level that ends in a well, not a coin level: the bonus end panel stands in for the
+    /// victory panel, and the way on from it is a won level's.
+    /// </summary>
+    public bool WellLevel;
+
     // One completion for every offer ad of the level, made when first needed.
     private Action? _loadTheBonusLevel;
 
@@ -23,6 +29,24 @@ public partial class UIManager
         CanAnim?.Play("Bountylevel", 0, 0f);
         CoinLevePanel.SetActive(true);
         SetShown(BountySkin_GO, false);
+    }
+
+    /// <summary>
+    /// The bonus end panel's "Tap to continue". A coin level goes straight on to the level after the
+    /// one it was offered on. A regular level that ends in a well goes on as a won level does after
+    /// its coins: the rating prompt or the skin-unlock panel, the coin-level offer on every fifth
+    /// level, then the next level with the score paid and saved.
+    /// </summary>
+    public void LeaveTheWell()
+    {
+        if (!WellLevel)
+        {
+            LoadNextLevel();
+            return;
+        }
+        if (!Shown(BountyPanel)) return;
+        BountyPanel.SetActive(false);
+        OpenRatingOrSkinUnlock();
     }
 
     /// <summary>The end-of-level previews (the two special skins only) and the skin-unlock panel over the victory panel.</summary>

@@ -9,7 +9,7 @@ public sealed partial class LevelBuilder
     private bool IsBonus => BonusScenes.Contains(_map.Number);
 
     /// <summary>
-    /// The end of a coin level: a stopping point over a well with a "BountyEnd" trigger that sinks the
+    /// The end of a coin level, or of a level that ends in a well: a stopping point over a well with a "BountyEnd" trigger that sinks the
     /// pile, and the counter in the well's mouth that counts each coin falling in.
     /// </summary>
     private void BonusWell(Vector3 at)
@@ -62,7 +62,7 @@ public sealed partial class LevelBuilder
         return coin;
     }
 
-    /// <summary>A coin level has no finish runway: the finish stage gets an entry piece that is nothing.</summary>
+    /// <summary>A level that ends in a well has no finish runway: the finish stage gets an entry piece that is nothing.</summary>
     private GameObject BuildNoEntryTemplate()
     {
         var nothing = new GameObject("No entry");

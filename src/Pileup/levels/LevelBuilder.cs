@@ -88,7 +88,7 @@ public sealed partial class LevelBuilder
         finish.NormalPoint = _normalPointTemplate;
         foreach (Color c in RunwayColours) finish.CreatedColors.Add(_colours.Get(c));
         finish.PointTile = BuildScoreTileTemplate();
-        finish.StartDroping = IsBonus ? BuildNoEntryTemplate() : BuildEntryTemplate();
+        finish.StartDroping = _map.EndsInWell ? BuildNoEntryTemplate() : BuildEntryTemplate();
 
         // The designer's passes, in the order a level is laid out before it is saved.
         pointManager.PointFinder();
@@ -101,6 +101,7 @@ public sealed partial class LevelBuilder
         BoardFit.Frame(_map, _regions, playerCamera.inctance, _scoreTiles);
         BuildThemeSpots(ui, filler.CanCollect, finish.Droplines);
         if (IsBonus) BuildBonusParts(ui);
+        else ui.WellLevel = _map.EndsInWell;
         // The level cycle wakes last: on creation it dresses the character and the level through the
         // shops, which need the character, the environment manager and the theme spots in place.
         ui.gameObject.SetActive(true);
@@ -189,8 +190,8 @@ public sealed partial class LevelBuilder
             {
                 CellKind k = _map.Cells[c, r];
                 if (!LevelFile.IsWalkable(k) && k != CellKind.Wall) continue;
-                // A coin level's end is the mouth of its well.
-                if (k == CellKind.End && IsBonus) continue;
+                // A well's end is the mouth of the well.
+                if (k == CellKind.End && _map.EndsInWell) continue;
                 // Tiled cells are the board, in the colour theme's check; bare ones take the ground theme's look.
                 var g = !LevelFile.IsTiled(k) ? Child(floor, $"Ground {c},{r}", top, _themes.Island)
                       : Child(floor, $"Ground {c},{r}", ((c + r) & 1) == 0 ? light : dark, _themes.TopGround);
@@ -223,7 +224,7 @@ public sealed partial class LevelBuilder
                     case CellKind.Portal: PortalCell(at, _map.PortalDigits[c, r]); break;
                     case CellKind.Hazard: Trigger("Hazard", "GameOver", at, new Vector3(8f, TriggerHeight, 8f), HazardColour); break;
                     case CellKind.Wall: Wall(at); break;
-                    case CellKind.End when IsBonus: BonusWell(at); break;
+                    case CellKind.End when _map.EndsInWell: BonusWell(at); break;
                     case CellKind.End: EndCell(at); break;
                 }
             }

@@ -25,6 +25,9 @@ public enum CellKind
     PullerUp, PullerDown, PullerLeft, PullerRight, Balancer, WallPoint, Portal, Hazard, End,
 }
 
+/// <summary>How a level finishes: on the runway to the chest, or with the pile sunk into a well and counted as bonus.</summary>
+public enum LevelEnding { Runway, Well }
+
 /// <summary>A parsed level file: its header and its map, column by column from the near end.</summary>
 public sealed class LevelFile
 {
@@ -33,6 +36,10 @@ public sealed class LevelFile
     public int Number;
     public string Teaches = "";
     public string Solution = "";
+    public LevelEnding Ending = LevelEnding.Runway;
+
+    /// <summary>Its 'E' is a well: a level with "ending: well", and every coin level.</summary>
+    public bool EndsInWell => Ending == LevelEnding.Well || BonusScenes.Contains(Number);
 
     /// <summary>Where the solution ends in the file (1-based line, and the column just after its last letter).</summary>
     public int SolutionLine, SolutionEndColumn;
@@ -146,6 +153,7 @@ public sealed class LevelFile
         string[] lines = text.Replace("\r\n", "\n").Split('\n');
         int i = 0;
         bool sawMap = false, sawNumber = false;
+        int runwayLine = -1;
         for (; i < lines.Length; i++)
         {
             string line = lines[i].Trim();
@@ -173,17 +181,28 @@ public sealed class LevelFile
                     level.Solution = value;
                     (level.SolutionLine, level.SolutionEndColumn) = (i + 1, valueColumn + value.Length);
                     break;
+                case "ending":
+                    if (value == "well") level.Ending = LevelEnding.Well;
+                    else if (value == "runway")
+                    {
+                        level.Ending = LevelEnding.Runway;
+                        runwayLine = i;
+                    }
+                    else throw Error(fileName, i, valueColumn, $"ending must be \"runway\" or \"well\", found \"{value}\"");
+                    break;
                 case "map":
                     if (value.Length > 0) throw Error(fileName, i, valueColumn, "the map starts on the line after \"map:\"");
                     sawMap = true;
                     break;
                 default:
-                    throw Error(fileName, i, 1, $"unknown header key \"{key}\" (name, number, teaches, solution, map)");
+                    throw Error(fileName, i, 1, $"unknown header key \"{key}\" (name, number, teaches, ending, solution, map)");
             }
             if (sawMap) { i++; break; }
         }
         if (!sawNumber) throw Error(fileName, 0, 1, "the header has no \"number:\"");
         if (!sawMap) throw Error(fileName, lines.Length - 1, 1, "the file has no \"map:\" line");
+        if (runwayLine >= 0 && level.Ending == LevelEnding.Runway && BonusScenes.Contains(level.Number))
+            throw Error(fileName, runwayLine, 1, $"level {level.Number} is a coin level, which always ends in a well");
 
         int first = i;
         var mapLines = new List<string>();

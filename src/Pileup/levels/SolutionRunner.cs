@@ -61,7 +61,7 @@ public static class SolutionRunner
             if (!host.RunUntil(atRest, timeout)) return $"{file.FileName}: the character did not come to rest after move {move} ({d})";
             if (UIManager.Instance.GameOverPanel.activeSelf) return $"{file.FileName}: game over after move {move} ({d})";
         }
-        if (BonusScenes.Contains(file.Number))
+        if (file.EndsInWell)
             return host.RunUntil(BonusWonCheck, 5f) ? null : $"{file.FileName}: the solution ended without dropping the pile into the well";
         if (host.RunUntil(WonCheck, 5f)) return null;
         // The end cell built the runway and the chest, but nothing took the character there.
@@ -81,7 +81,7 @@ public static class SolutionRunner
         && PLayerManager.instance.transform.GetChild(0).childCount == 0
         && UIManager.Instance.VicPAnel.activeSelf;
 
-    /// <summary>A coin level is won: the pile has sunk into the well and the bonus panel offers its reward and the way on.</summary>
+    /// <summary>A level that ends in a well is won: the pile has sunk into the well and the bonus panel offers its reward and the way on.</summary>
     public static bool BonusWon() =>
         PlayerMovement.insctance.BountyDrop
         && !PlayerMovement.insctance.OneTime

@@ -15,14 +15,14 @@ internal sealed class PanelFixture
     public readonly HeadlessHost Host;
     public readonly RecordingUrlOpener Store;
 
-    public PanelFixture(int level = 1, IPreferenceStore? prefs = null)
+    public PanelFixture(int level = 1, IPreferenceStore? prefs = null, SceneCatalog? catalog = null)
     {
         ZorvaneAdManager.Instance = null;
         Host = new HeadlessHost();
         if (prefs != null) Host.World.Preferences = prefs;
         Host.World.Advertising.settings = new AdNetworkSettings { adSeconds = AdSeconds, latencySeconds = 0.05f };
         Store = RecordingUrlOpener.InstallIn(Host);
-        Host.Catalog = GameScenes.CreateCatalog();
+        Host.Catalog = catalog ?? GameScenes.CreateCatalog();
         Open(level);
         // The ad networks start and load their first ad.
         Host.RunSeconds(0.3f);

@@ -17,6 +17,8 @@ public class LevelFileTests
     [InlineData(Header + "E\n=\n.\nP", 7, 1, "rail run")]
     [InlineData("name: T\nnumber: 7\n", 3, 1, "no \"map:\"")]
     [InlineData("name: T\nnumber: 8\nmap:\nE\nP", 2, 9, "does not match the file name, which makes it level 7")]
+    [InlineData("name: T\nnumber: 7\nending: chest\nmap:\nE\nP", 3, 9, "ending must be \"runway\" or \"well\", found \"chest\"")]
+    [InlineData("name: T\nnumber: 7\nending:\nmap:\nE\nP", 3, 8, "ending must be")]
     public void Parse_BrokenFile_NamesFileLineAndColumn(string text, int line, int column, string problem)
     {
         var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse("level07.txt", text));
@@ -65,6 +67,27 @@ public class LevelFileTests
         Assert.Equal(level, n);
         if (level != 0) Assert.Equal(name, LevelFile.FileNameOf(level));
         else Assert.NotNull(LevelFile.NameProblem(name));
+    }
+
+    // A regular level ends on the runway unless its header says well; a coin level always ends in a well.
+    [Theory]
+    [InlineData("level07.txt", "number: 7\n", LevelEnding.Runway, false)]
+    [InlineData("level07.txt", "number: 7\nending: runway\n", LevelEnding.Runway, false)]
+    [InlineData("level07.txt", "ending: well\nnumber: 7\n", LevelEnding.Well, true)]
+    [InlineData("level97.txt", "number: 97\n", LevelEnding.Runway, true)]
+    [InlineData("level97.txt", "number: 97\nending: well\n", LevelEnding.Well, true)]
+    public void Parse_Ending_IsTheRunwayUnlessTheHeaderOrACoinLevelSaysWell(string file, string header, LevelEnding ending, bool well)
+    {
+        LevelFile f = LevelFile.Parse(file, "name: T\n" + header + "map:\nE\nP");
+        Assert.Equal((ending, well), (f.Ending, f.EndsInWell));
+    }
+
+    [Fact]
+    public void Parse_CoinLevelSayingRunway_IsRefusedOnThatLine()
+    {
+        var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse("level97.txt", "name: T\nending: runway\nnumber: 97\nmap:\nE\nP"));
+        Assert.Equal((2, 1), (e.Line, e.Column));
+        Assert.Contains("coin level, which always ends in a well", e.Message);
     }
 
     [Fact]
