@@ -10,6 +10,7 @@ public static class Program
         ["level5"] = Level5Bench.Run,
         ["pile"] = PileBench.Run,
         ["levels100"] = HundredLevelsBench.Run,
+        ["levelscheck"] = LevelsCheckBench.Run,
         ["cycle"] = CycleScreensBench.Run,
         ["window"] = WindowBench.Run,
         ["skinpanel"] = WindowBench.RunSkinPanel,

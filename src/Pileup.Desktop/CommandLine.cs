@@ -31,6 +31,10 @@ public sealed class Options
     public CloudSettings Cloud = new();
     /// <summary>How the two desktop ad networks answer (--primary-ads, --fallback-ads, --ad-seconds, --ad-latency).</summary>
     public AdNetworkSettings Ads = new();
+    /// <summary>Wall-clock minutes the soak plays for (--minutes).</summary>
+    public double Minutes = 10;
+    /// <summary>The soak's random seed (--seed): the same seed plays the same game.</summary>
+    public int Seed = 1;
 }
 
 /// <summary>
@@ -110,6 +114,15 @@ public static class CommandLine
         static (string text, out float seconds) => AdNetworkSettings.TryParseLatency(text, out seconds, out _),
         $"is not a number of seconds from 0 to {AdNetworkSettings.MaxLatencySeconds}", (o, seconds) => o.Ads.latencySeconds = seconds);
 
+    public static readonly Setting Minutes = Setting.Value<double>("--minutes", "M",
+        "minutes of wall-clock time to play for (default 10)",
+        static (string text, out double m) => double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out m) && m > 0 && m <= 24 * 60,
+        "is not a number of minutes above 0 and at most 1440", (o, m) => o.Minutes = m);
+
+    public static readonly Setting Seed = Setting.Value("--seed", "N",
+        "the random seed (default 1): the same seed plays the same game",
+        WholeNumber(0, int.MaxValue), "is not a whole number from 0", (o, n) => o.Seed = n);
+
     /// <summary>The options of the window, in the order the help lists them.</summary>
     public static readonly Setting[] WindowOptions = [Level, Autoplay, Screenshot, Frames, DataDir, Log, Gizmos, ApiLevel, Scene, Cloud, RemoteConfig, PrimaryAds, FallbackAds, AdSeconds, AdLatency, UrlOpener];
 
@@ -117,11 +130,21 @@ public static class CommandLine
     public static readonly (Setting One, Setting[] Others, string Why)[] Exclusive =
         [(Scene, [Level, Autoplay], "a showcase scene cannot be combined with --level or --autoplay")];
 
+    /// <summary>Level numbers after a levels verb: none means every level.</summary>
+    private static readonly VerbArgument LevelNumbers = new("LEVEL", "level numbers; none for every level",
+        static text => TryLevelNumber(text, out _), "is not a level number (a whole number from 1)", Many: true);
+
     /// <summary>The verbs, run instead of the window; each takes only the options listed with it.</summary>
     public static readonly Verb[] Verbs =
     [
-        new("levels check", "play every level headless through its solution; exit 1 if one fails", [], [],
-            static (_, output, _) => LevelsCheck.Run(output)),
+        new("levels check", "play every level (or the ones named) headless through its solution and hold it to the ramp: solvable, not too short, 15-60 s of play; exit 1 if one fails", [],
+            [LevelNumbers],
+            static (o, output, _) => LevelsCheck.Run(output, LevelBuilder.LevelDirectory, Numbers(o))),
+        new("levels solve", "search every level (or the ones named) for its shortest solution and print it with the search's figures; exit 1 if one has none", [],
+            [LevelNumbers],
+            static (o, output, _) => LevelsSolve.Run(Numbers(o), output)),
+        new("levels table", "write the table of every level into the level files' README (run in the repository)", [], [],
+            static (_, output, error) => LevelsTable.Run(output, error)),
         new("levels sheet", "draw every level from above, small, with its number, into one picture (needs a display)", [],
             [new("FILE", "the PNG to write, e.g. docs/levels.png")],
             static (o, output, error) => LevelsSheet.Run(o.VerbArguments[0], output, error)),
@@ -135,6 +158,9 @@ public static class CommandLine
             static (o, output, error) => EditCommand.Run(int.Parse(o.VerbArguments[0], CultureInfo.InvariantCulture), o.VerbArguments[1], output, error)),
         new("notifications", "the reminder channel and every pending reminder with its local time and the time left", [DataDir], [],
             static (o, output, error) => NotificationsVerb.Run(o.DataDir, DateTimeOffset.Now, output, error)),
+        new("soak", "play every level headless with random swipes, taps, pauses and scene changes, checking the game after every frame; exit 1 on a finding. " +
+                    "With --data-dir it plays on the saved state there and prints each saved state once it is on the disk; --frames stops it after N frames", [Minutes, Seed, Frames, DataDir], [],
+            static (o, output, error) => SoakVerb.Run(o, output, error)),
         new("prefs list", "every saved preference, one line each: the key, its kind, its value", [DataDir], [],
             static (o, output, error) => PrefsVerb.RunList(o.DataDir, output, error)),
         new("prefs set", "stage a saved state: write VALUE under KEY as an int, a float, a text or ints (\"0,6\")", [DataDir],
@@ -145,6 +171,8 @@ public static class CommandLine
             ],
             static (o, output, error) => PrefsVerb.RunSet(o.DataDir, o.VerbArguments[0], o.VerbArguments[1], o.VerbArguments[2], output, error)),
     ];
+
+    private static int[] Numbers(Options o) => o.VerbArguments.Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray();
 
     /// <summary>
     /// Does what the command line asks: prints the help or the version (exit 0), reports a bad usage

@@ -85,8 +85,8 @@ public abstract class Setting
     }
 }
 
-/// <summary>One argument of a verb, checked as it is read; the verb gets it as typed.</summary>
-public sealed record VerbArgument(string Name, string Description, Func<string, bool>? Accepts = null, string? Expected = null);
+/// <summary>One argument of a verb, checked as it is read; the verb gets it as typed. A verb's last argument may take any number of values (<paramref name="Many"/>), each checked.</summary>
+public sealed record VerbArgument(string Name, string Description, Func<string, bool>? Accepts = null, string? Expected = null, bool Many = false);
 
 /// <summary>
 /// A verb, run instead of the window: its words ("levels check"), its help line, the options it
@@ -98,6 +98,6 @@ public sealed record Verb(
     /// <summary>The verb as the help shows it: its words, arguments and options.</summary>
     public string Usage =>
         string.Join(' ', new[] { Words }
-            .Concat(Arguments.Select(a => $"<{a.Name}>"))
+            .Concat(Arguments.Select(a => a.Many ? $"[{a.Name}...]" : $"<{a.Name}>"))
             .Concat(Options.Select(o => o.ValueName == null ? $"[{o.Name}]" : $"[{o.Name} <{o.ValueName}>]")));
 }

@@ -59,15 +59,32 @@ internal sealed class CommandTree
         }
         var command = new Command(words[^1], verb.Description);
         foreach (Setting s in verb.Options) command.Options.Add(OptionOf(s));
-        Argument<string>[] arguments = verb.Arguments.Select(ArgumentOf).ToArray();
-        foreach (Argument<string> a in arguments) command.Arguments.Add(a);
+        Argument[] arguments = verb.Arguments.Select(ArgumentOf).ToArray();
+        foreach (Argument a in arguments) command.Arguments.Add(a);
         command.Validators.Add(result => RefuseWindowOptions(result, verb));
         command.SetAction(parsed => _start(Read(parsed, verb, arguments)));
         parent.Subcommands.Add(command);
     }
 
-    private static Argument<string> ArgumentOf(VerbArgument a)
+    private static Argument ArgumentOf(VerbArgument a)
     {
+        if (a.Many)
+        {
+            // Any number of values, each checked on its own; an option the verb does not take lands
+            // here as a value, and is refused as an option, as it is after a verb without such values.
+            var many = new Argument<string[]>(a.Name) { Description = a.Description, Arity = ArgumentArity.ZeroOrMore };
+            many.Validators.Add(result =>
+            {
+                foreach (string text in result.GetValueOrDefault<string[]>() ?? [])
+                {
+                    if (text.StartsWith('-')) result.AddError($"Unrecognized command or argument '{text}'");
+                    else if (a.Accepts != null && !a.Accepts(text)) result.AddError($"'{text}' {a.Expected}");
+                    else continue;
+                    return;
+                }
+            });
+            return many;
+        }
         var argument = new Argument<string>(a.Name) { Description = a.Description };
         if (a.Accepts != null)
             argument.Validators.Add(result =>
@@ -96,9 +113,13 @@ internal sealed class CommandTree
     /// <summary>The option's result when the command line gave it (a flag has a result, false, when it is not given).</summary>
     private static OptionResult? Given(OptionResult? result) => result is { Implicit: false } ? result : null;
 
-    private Options Read(ParseResult parsed, Verb? verb, Argument<string>[] arguments)
+    private Options Read(ParseResult parsed, Verb? verb, Argument[] arguments)
     {
-        var options = new Options { Verb = verb, VerbArguments = arguments.Select(a => parsed.GetValue(a)!).ToArray() };
+        var values = new List<string>();
+        foreach (Argument a in arguments)
+            if (a is Argument<string[]> many) values.AddRange(parsed.GetValue(many) ?? []);
+            else values.Add(parsed.GetValue((Argument<string>)a)!);
+        var options = new Options { Verb = verb, VerbArguments = values.ToArray() };
         foreach (Setting s in verb?.Options ?? CommandLine.WindowOptions)
             if (Given(parsed.GetResult(_options[s])) is { } given) s.Apply(given, options);
         CommandLine.Complete(options);

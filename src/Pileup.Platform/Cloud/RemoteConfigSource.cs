@@ -107,7 +107,9 @@ internal sealed class RemoteConfigSource : IDisposable
                 values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
             return values;
         }
-        catch (JsonException e)
+        // The parser checks the structure only: a key or a text that is not valid UTF-8, or that escapes
+        // half of a surrogate pair, fails when it is read, and it fails with InvalidOperationException.
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             throw new CloudFetchException($"{what} is not valid JSON: {e.Message}");
         }

@@ -149,6 +149,20 @@ public sealed class World
         Clock.deltaTime = dt;
         Clock.time += dt;
 
+        // The frame's changes to the saved state are written together, before the frame is drawn.
+        Preferences.HoldWrites(true);
+        try
+        {
+            RunFrameSteps(dt);
+        }
+        finally
+        {
+            Preferences.HoldWrites(false);
+        }
+    }
+
+    private void RunFrameSteps(float dt)
+    {
         // 1. input
         Backend?.PollInput(Input);
         Input.BeginFrame();
@@ -185,8 +199,11 @@ public sealed class World
         // 5. scene change
         Scenes.ApplyPendingChange();
 
-        // 6. drawing, then the ad networks' step (the card's countdown and close button, network delays)
+        // 6. drawing, then the ad networks' step (the card's countdown and close button, network delays).
+        // What is drawn is saved: a balance on the screen is a balance on the disk.
+        Preferences.HoldWrites(false);
         Backend?.Draw(this);
+        Preferences.HoldWrites(true);
         Advertising.Tick(dt);
 
         // 7. end of frame

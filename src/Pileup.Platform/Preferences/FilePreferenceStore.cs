@@ -6,7 +6,8 @@ namespace Pileup.Platform;
 /// <summary>
 /// The desktop store: one JSON file that is rewritten as a whole on every change. Each write goes to a
 /// file beside it, is flushed to the disk and then renamed over the old one, so a crash or a kill
-/// leaves either the old or the new state on the disk, never a torn one. A file that cannot be read
+/// leaves either the old or the new state on the disk, never a torn one. While a frame runs the
+/// changes are held and written together (see <see cref="IPreferenceStore.HoldWrites"/>). A file that cannot be read
 /// as preferences is kept aside under a dated name and reported; the store then starts empty.
 /// </summary>
 public sealed class FilePreferenceStore : MemoryPreferenceStore
@@ -17,6 +18,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     private readonly string _tmpPath;
     private bool _unsaved;
     private bool _failureReported;
+    private bool _held, _heldChanges;
 
     public string FilePath { get; }
 
@@ -100,7 +102,20 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         return name;
     }
 
-    protected override void Changed() => Write();
+    protected override void Changed()
+    {
+        if (_held) _heldChanges = true;
+        else Write();
+    }
+
+    /// <summary>Changes made while held are written once, as one replacement of the file, when the hold ends.</summary>
+    public override void HoldWrites(bool hold)
+    {
+        _held = hold;
+        if (hold || !_heldChanges) return;
+        _heldChanges = false;
+        Write();
+    }
 
     /// <summary>Writes again if an earlier write failed.</summary>
     public override void Save()

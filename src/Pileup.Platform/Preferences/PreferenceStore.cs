@@ -14,6 +14,13 @@ public interface IPreferenceStore
     void DeleteAll();
     /// <summary>Makes every write so far durable; stores that write through may do nothing.</summary>
     void Save();
+
+    /// <summary>
+    /// While held, changes stay in memory; releasing the hold makes them durable together. The frame
+    /// holds them, so that a step the game takes in one frame (a purchase: the coins, the unlock, the
+    /// selection) reaches the disk whole or not at all.
+    /// </summary>
+    void HoldWrites(bool hold);
 }
 
 /// <summary>A value of one of the three kinds the store keeps.</summary>
@@ -66,6 +73,8 @@ public class MemoryPreferenceStore : IPreferenceStore
     }
 
     public virtual void Save() { }
+
+    public virtual void HoldWrites(bool hold) { }
 
     private void Put(string key, PreferenceValue v)
     {

@@ -24,14 +24,17 @@ public static class GameScenes
         return Directory.GetFiles(directory, "level*.txt").Select(p => Path.GetFileName(p)).Order(StringComparer.Ordinal);
     }
 
-    public static SceneCatalog CreateCatalog()
+    /// <summary>The loader and every level file of <paramref name="directory"/> (the game's own by default): all 96 levels once their files exist.</summary>
+    public static SceneCatalog CreateCatalog(string? directory = null)
     {
         var catalog = new SceneCatalog();
         catalog.Add(0, "Loader", LoaderInterface.Build);
-        foreach (int n in LevelNumbers())
+        foreach (int n in LevelNumbers(directory))
         {
             int level = n;
-            catalog.Add(level, BonusScenes.Contains(level) ? $"Bonus level {level}" : $"Level {level}", world => LevelBuilder.Build(world, level));
+            string name = BonusScenes.Contains(level) ? $"Bonus level {level}" : $"Level {level}";
+            if (directory == null) catalog.Add(level, name, world => LevelBuilder.Build(world, level));
+            else catalog.Add(level, name, world => LevelBuilder.Build(world, LevelFile.Load(Path.Combine(directory, LevelFile.FileNameOf(level)))));
         }
         return catalog;
     }

@@ -66,6 +66,7 @@ public sealed partial class LevelBuilder
 
         BuildFloor();
         BuildCells();
+        BuildVoidStops();
         BuildGapTriggers();
         BuildRails();
         BuildRegions(overlap);
@@ -318,6 +319,30 @@ public sealed partial class LevelBuilder
             first.GetComponent<Portal>()!.OtherPortal = p;
         }
         else _portalFirst[digit] = p;
+    }
+
+    /// <summary>
+    /// A slide runs from point to point and only walls stop it, so two points in line across void
+    /// would let the character slide over nothing. Each void cell with floor on both sides of it, in
+    /// its row or its column, gets an invisible wall: the slide stops at the last point before it.
+    /// </summary>
+    private void BuildVoidStops()
+    {
+        for (int c = 0; c < _map.Columns; c++)
+            for (int r = 0; r < _map.Rows; r++)
+                if (_map.Cells[c, r] == CellKind.Void && (FloorBeyond(c, r, -1, 0) && FloorBeyond(c, r, 1, 0) || FloorBeyond(c, r, 0, -1) && FloorBeyond(c, r, 0, 1)))
+                {
+                    var stop = new GameObject("VoidStop") { layer = WallLayer };
+                    stop.transform.position = CellCentre(c, r) + new Vector3(0f, WallCentreY - 1f, 0f);
+                    stop.AddComponent<BoxCollider>().size = WallSize;
+                }
+    }
+
+    private bool FloorBeyond(int c, int r, int dc, int dr)
+    {
+        for (c += dc, r += dr; c >= 0 && r >= 0 && c < _map.Columns && r < _map.Rows; c += dc, r += dr)
+            if (LevelFile.IsWalkable(_map.Cells[c, r])) return true;
+        return false;
     }
 
     private void Wall(Vector3 at)
@@ -583,7 +608,8 @@ public sealed partial class LevelBuilder
         var stand = new GameObject("Stand");
         stand.transform.SetParent(chest.transform, false);
         stand.transform.localScale = new Vector3(1f, 1f, 1f / ChestSpan);
-        float daisHeight = 1.5f * remainder + ScoreTileDepth;
+        // A chest sunk below the runway (fewer tiles than the drops need) keeps a dais of the tile's depth.
+        float daisHeight = 1.5f * Math.Max(remainder, 0) + ScoreTileDepth;
         // From the last score tile's far end (half the span and 25, less the tile's 24, before the chest) to just behind the chest.
         float daisNear = -ChestSpan / 2f - 25f + ScoreTileSize.X / 2f, daisFar = 0.4f * ChestScale + 1f;
         float daisDepth = daisFar - daisNear, daisMiddle = (daisNear + daisFar) / 2f;

@@ -46,20 +46,27 @@ public static class SolutionRunner
     }
 
     /// <summary>Plays the solution of the level opened with <see cref="Open"/>; null when it was won, else what went wrong.</summary>
-    public static string? PlaySolution(HeadlessHost host, LevelFile file)
+    public static string? PlaySolution(HeadlessHost host, LevelFile file) => PlayMoves(host, file, file.Solution, null);
+
+    /// <summary>
+    /// Plays <paramref name="moves"/> in the level opened with <see cref="Open"/>, each swipe once the
+    /// character is at rest, and calls <paramref name="atRest"/> with the move's number once the
+    /// character rests after it; null when the level was won, else what went wrong.
+    /// </summary>
+    public static string? PlayMoves(HeadlessHost host, LevelFile file, string moves, Action<int>? atRest)
     {
         // One watcher for the whole play, so that waiting for rest adds nothing per move.
         var rest = new RestWatch(RestSeconds);
-        Func<bool> atRest = () => rest.AtRest(host.World.Clock.time);
+        Func<bool> still = () => rest.AtRest(host.World.Clock.time);
         float timeout = MoveTimeout(file);
-        string moves = file.Solution;
         for (int move = 1; move <= moves.Length; move++)
         {
             Direction d = LevelFile.MoveOf(moves[move - 1]);
             host.Swipe((SwipeDirection)(int)d);
             rest.Restart(host.World.Clock.time);
-            if (!host.RunUntil(atRest, timeout)) return $"{file.FileName}: the character did not come to rest after move {move} ({d})";
+            if (!host.RunUntil(still, timeout)) return $"{file.FileName}: the character did not come to rest after move {move} ({d})";
             if (UIManager.Instance.GameOverPanel.activeSelf) return $"{file.FileName}: game over after move {move} ({d})";
+            atRest?.Invoke(move);
         }
         if (file.EndsInWell)
             return host.RunUntil(BonusWonCheck, 5f) ? null : $"{file.FileName}: the solution ended without dropping the pile into the well";

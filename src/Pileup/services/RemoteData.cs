@@ -150,6 +150,6 @@ public class RemoteCustomData<T> : RemoteData<T>
     }
 
     /// <summary>The record in <paramref name="json"/>; the text "null" is no record and fails like bad JSON.</summary>
-    private static T Read(string json)
+    internal static T Read(string json)
         => JsonSerializer.Deserialize<T>(json, Json) ?? throw new JsonException($"'null' is not a {typeof(T).Name}");
 }

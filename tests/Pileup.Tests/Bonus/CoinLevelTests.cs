@@ -60,9 +60,13 @@ public class CoinLevelTests
         Assert.True(f.Host.RunUntil(() => onward.activeInHierarchy, BountyInterface.ContinueDelay));
         f.Tap(onward);
         f.WaitForTheNextLevel();
-        // Level 6 comes next; this build has levels 1 to 5 only, so one of them stands in, saved.
-        Assert.Contains("Level 6 is not a level of the game; level " + f.Scene + " opens instead", f.Host.LogLines);
-        Assert.InRange(f.Scene, 1, 5);
+        // Level 6 comes next; a build without its file has another level stand in, saved.
+        if (GameScenes.LevelNumbers().Contains(6)) Assert.Equal(6, f.Scene);
+        else
+        {
+            Assert.Contains("Level 6 is not a level of the game; level " + f.Scene + " opens instead", f.Host.LogLines);
+            Assert.InRange(f.Scene, 1, 5);
+        }
         Assert.Equal(f.Scene, PlayerPrefs.GetInt(DataLoader.PLayerLevel));
         Assert.Equal(6, PlayerPrefs.GetInt("!"));
         Assert.Equal(coinsBefore + 6 * score, PlayerPrefs.GetInt("PCoin"));

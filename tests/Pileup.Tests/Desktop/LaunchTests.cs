@@ -29,6 +29,7 @@ public class CommandLineTests
     [InlineData("--data-dir needs a non-empty value", "--data-dir", "")]
     [InlineData("edit: 'x' is not a level number", "edit", "x", "FindPoints")]
     [InlineData("edit: Required argument 'COMMAND'", "edit", "1")]
+    [InlineData("levels solve: '0' is not a level number", "levels", "solve", "3", "0")]
     [InlineData("levels: ", "levels")]
     [InlineData("levels check: Unrecognized command or argument '--level'", "levels", "check", "--level", "2")]
     [InlineData("levels check: takes no --level", "--level", "2", "levels", "check")]
@@ -91,6 +92,9 @@ public class CommandLineTests
         { ["reset-data", "--data-dir", "/tmp/x"], o => (o.Verb?.Words, o.DataDir), ("reset-data", "/tmp/x") },
         { ["--data-dir", "/tmp/x", "reset-data"], o => (o.Verb?.Words, o.DataDir), ("reset-data", "/tmp/x") },
         { ["levels", "check"], o => (o.Verb?.Words, o.VerbArguments.Length), ("levels check", 0) },
+        { ["levels", "check", "7", "12"], o => (o.Verb?.Words, string.Join('|', o.VerbArguments)), ("levels check", "7|12") },
+        { ["levels", "solve", "3"], o => (o.Verb?.Words, string.Join('|', o.VerbArguments)), ("levels solve", "3") },
+        { ["levels", "table"], o => o.Verb?.Words, "levels table" },
         { ["prefs", "set", "PlayerLevel", "int", "-3", "--data-dir", "/tmp/x"], o => (o.Verb?.Words, string.Join('|', o.VerbArguments), o.DataDir), ("prefs set", "PlayerLevel|int|-3", "/tmp/x") },
         { ["prefs", "set", "CanSHowAd", "ints", ""], o => (o.Verb?.Words, string.Join('|', o.VerbArguments)), ("prefs set", "CanSHowAd|ints|") },
         { ["prefs", "list"], o => o.Verb?.Words, "prefs list" },

@@ -24,4 +24,24 @@ public class LevelVerifierTests
         string? failure = SolutionRunner.Play(host, level);
         Assert.True(failure == null, failure + "\n" + string.Join("\n", host.LogLines.TakeLast(15)));
     }
+
+    // Every level at both ends of the frame rate (the check plays each at 60), in one headless game per
+    // rate as the check does, each level started where a frame and a fixed step begin together.
+    [Theory]
+    [InlineData(24f)]
+    [InlineData(300f)]
+    public void EveryLevel_PlayedHeadlessAtTheFrameRate_IsWon(float frameRate)
+    {
+        var host = new HeadlessHost(frameRate: frameRate);
+        host.World.Log.enabled = false;
+        var failures = new List<string>();
+        foreach (int level in GameScenes.LevelNumbers())
+        {
+            LevelFile file = LevelFile.Load(LevelBuilder.LevelPath(level));
+            SolutionRunner.Open(host, file);
+            while (Math.Abs(host.World.Clock.time - host.World.Clock.fixedTime) > 1e-4) host.RunFrames(1);
+            if (SolutionRunner.PlaySolution(host, file) is { } failure) failures.Add(failure);
+        }
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
 }

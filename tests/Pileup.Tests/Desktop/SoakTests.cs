@@ -1,0 +1,57 @@
+using Pileup;
+using Pileup.Desktop.Verbs;
+
+namespace Pileup.Tests.Desktop;
+
+[Collection("GameScenes")]
+public class SoakTests
+{
+    /// <summary>Game seconds on each level in the short soak: every level, whatever files there are, in well under a minute.</summary>
+    private const double ShortLevelSeconds = 8;
+
+    [Fact]
+    public void ShortSoak_EveryLevel_RestlessPlayFindsNothing()
+    {
+        int[] levels = GameScenes.LevelNumbers().ToArray();
+        var soak = new Soak(seed: 7, levelSeconds: ShortLevelSeconds);
+        // One round over the levels, counted in frames (60 a second), not in wall-clock time.
+        long frames = (long)(levels.Length * (ShortLevelSeconds + 1) * 60);
+        SoakReport report = soak.Run(() => soak.Report.Frames < frames);
+
+        Assert.True(report.Failures.Count == 0, report + "\n" + string.Join("\n", report.Failures));
+        Assert.Equal(levels, report.LevelsPlayed.Order());
+        Assert.True(report is { Swipes: > 0, Taps: > 0, Pauses: > 0, SceneChanges: > 0 }, report.ToString());
+    }
+
+    public static TheoryData<string, string> Plants => new()
+    {
+        { "nan", "NaN position" },
+        { "coins", "the coins went down" },
+        { "pile", "which is no carried tile" },
+        { "exception", "an exception was logged" },
+    };
+
+    /// <summary>Each check catches its fault, planted in the middle of play.</summary>
+    [Theory]
+    [MemberData(nameof(Plants))]
+    public void Check_PlantedFault_IsReported(string plant, string expected)
+    {
+        var soak = new Soak(seed: 3, levelSeconds: 30);
+        soak.Run(() => soak.Report.Frames < 300);
+        Assert.Empty(soak.Report.Failures);
+        switch (plant)
+        {
+            case "nan": PlayerMovement.insctance.transform.position = new Vector3(float.NaN, 0f, 0f); break;
+            case "coins": PlayerPrefs.SetInt("PCoin", PlayerPrefs.GetInt("PCoin") - 10); break;
+            case "pile": new GameObject("Stray").transform.SetParent(PLayerManager.instance.transform.GetChild(0), false); break;
+            default: PLayerManager.instance.gameObject.AddComponent<Throws>(); break;
+        }
+        soak.Host.RunFrames(2);
+        Assert.Contains(soak.Report.Failures, f => f.Contains(expected));
+    }
+
+    private sealed class Throws : Behaviour
+    {
+        public override void Update() => throw new InvalidOperationException("planted");
+    }
+}

@@ -1,0 +1,109 @@
+using Pileup;
+
+namespace Pileup.Tests.Levels;
+
+/// <summary>
+/// The grid model against the game: the same swipes played in both must leave the character on the
+/// same cell with the same pile after every one, and the solver's solutions must win in the game.
+/// </summary>
+[Collection("GameScenes")]
+public class LevelModelTests
+{
+    /// <summary>
+    /// Plays the swipes in the model and in the game (opening the level in <paramref name="host"/>) and
+    /// tells where they part: a rest cell or pile after a swipe, or the end; null when they agree.
+    /// </summary>
+    internal static string? GameFollowsModel(HeadlessHost host, LevelFile file, string moves)
+    {
+        var model = new LevelModel(file);
+        var expected = new List<string>();
+        LevelModel.State state = model.Initial();
+        LevelModel.SwipeResult last = LevelModel.SwipeResult.Rest;
+        foreach (char m in moves)
+        {
+            LevelModel.Swipe swipe = model.Play(state, LevelFile.MoveOf(m));
+            last = swipe.Result;
+            if (last == LevelModel.SwipeResult.Unsure) return $"{file.FileName} {moves}: the model is unsure after {expected.Count + 1} moves: {swipe.Why}";
+            if (last is LevelModel.SwipeResult.Won or LevelModel.SwipeResult.Trap or LevelModel.SwipeResult.Spent) break;
+            if (swipe.After != null) state = swipe.After;
+            expected.Add(Describe(model.ColumnOf(state.Cell), model.RowOf(state.Cell), state.Pile));
+        }
+
+        SolutionRunner.Open(host, file);
+        var seen = new List<string>();
+        string played = moves[..Math.Min(moves.Length, expected.Count + (last == LevelModel.SwipeResult.Rest ? 0 : 1))];
+        string? failure = SolutionRunner.PlayMoves(host, file, played, move =>
+        {
+            if (move > expected.Count) return;
+            Vector3 p = PlayerMovement.insctance.transform.position;
+            int column = (int)MathF.Round((p.X - LevelSettings.MapOrigin) / LevelSettings.Cell);
+            int row = (int)MathF.Round((p.Z - LevelSettings.MapOrigin) / LevelSettings.Cell);
+            seen.Add(Describe(column, row, PLayerManager.instance.transform.GetChild(0).childCount));
+        });
+        for (int i = 0; i < expected.Count; i++)
+            if (i >= seen.Count || seen[i] != expected[i])
+                return $"{file.FileName} {moves}: after move {i + 1} the model has the character on {expected[i]}, the game on {(i < seen.Count ? seen[i] : "no rest")} ({failure})";
+        return last switch
+        {
+            LevelModel.SwipeResult.Won when failure != null => $"{file.FileName} {moves}: the model wins, the game says: {failure}",
+            LevelModel.SwipeResult.Trap when !UIManager.Instance.GameOverPanel.activeSelf => $"{file.FileName} {moves}: the model meets a trap, the game says: {failure ?? "won"}",
+            LevelModel.SwipeResult.Rest or LevelModel.SwipeResult.Spent when failure == null => $"{file.FileName} {moves}: the game wins where the model does not",
+            _ => null,
+        };
+    }
+
+    private static string Describe(int column, int row, int pile) => $"column {column}, row {row}, pile {pile}";
+
+    /// <summary>The cells holding a tile in the scene just built.</summary>
+    private static List<(int, int)> BuiltTiles() => GameObject.FindGameObjectsWithTag("Stack")
+        .Where(t => t.activeInHierarchy)
+        .Select(t => ((int)MathF.Round((t.transform.position.X - LevelSettings.MapOrigin) / LevelSettings.Cell),
+            (int)MathF.Round((t.transform.position.Z - LevelSettings.MapOrigin) / LevelSettings.Cell)))
+        .Order().ToList();
+
+    // Every level file, in one headless game as the check plays them: the ground fill's tiles, the
+    // file's solution and the solver's, each swipe's rest against the model's.
+    [Fact]
+    public void EveryLevel_TheGameRestsWhereTheModelSays_AndTheSolversSolutionWins()
+    {
+        var host = new HeadlessHost();
+        host.World.Log.enabled = false;
+        var failures = new List<string>();
+        foreach (int level in GameScenes.LevelNumbers())
+        {
+            LevelFile file = LevelFile.Load(LevelBuilder.LevelPath(level));
+            var model = new LevelModel(file);
+            SolutionRunner.Open(host, file);
+            var tiles = model.TileCells.Select(c => (model.ColumnOf(c), model.RowOf(c))).Order().ToList();
+            List<(int, int)> built = BuiltTiles();
+            if (!tiles.SequenceEqual(built)) failures.Add($"{file.FileName}: the ground fill lays {built.Count} tiles, the model {tiles.Count} (or on other cells)");
+            if (GameFollowsModel(host, file, file.Solution) is { } f) failures.Add(f);
+            SolverResult result = LevelSolver.Solve(model);
+            if (!result.Won) failures.Add($"{file.FileName}: the solver found no solution within {result.Depth} swipes");
+            else if (result.Solution != file.Solution && GameFollowsModel(host, file, result.Solution!) is { } g) failures.Add(g);
+        }
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    // Each board shows one rule the levels 1-5 do not: a stop point and, off the exact grid after
+    // it, a pull across the slide that finds nothing; a balancer crossed mid-slide; a wall point's
+    // wall hiding the way back; water with just enough tiles, which leaves the character on the
+    // last laid tile; a trap; a rail with just enough tiles, which freezes the rider on it; the
+    // point made on that last tile lies low, so a slide aimed at it crosses a balancer untipped.
+    [Theory]
+    [InlineData("RULUU", "..E....|..-....|..o....|.......|o-^-S-o|....-..|P---o..")]
+    [InlineData("RUUU", "......E|......-|......o|.......|o-B---o|.......|..o....|..-....|P-o....")]
+    [InlineData("URLUU", "....E|....-|o-W-o|-....|P....")]
+    [InlineData("RUUU", "..E|..-|..o|..~|..~|..~|P-o")]
+    [InlineData("RU", "..E..|..-..|..o..|.....|P-X-o")]
+    [InlineData("RUU", "..E..|..-..|..o..|..=..|..=..|..=..|..o..|P.o..")]
+    [InlineData("LUURDU", "o.E..|..-..|o-B-o|..-..|..-..|.o~P.")]
+    public void Board_TheGameRestsWhereTheModelSays(string moves, string map)
+    {
+        var host = new HeadlessHost();
+        host.World.Log.enabled = false;
+        LevelFile file = LevelFile.Parse("level01.txt", $"name: Board\nnumber: 1\nteaches: t\nsolution: {moves}\nmap:\n{map.Replace('|', '\n')}");
+        string? failure = GameFollowsModel(host, file, moves);
+        Assert.True(failure == null, failure);
+    }
+}
