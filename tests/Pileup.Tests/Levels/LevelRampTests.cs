@@ -126,4 +126,16 @@ public class LevelRampTests
         Assert.Equal($"# A\n\n{table}after\n", LevelTable.Replace($"# A\n\n{LevelTable.StartMarker}\nold\n{LevelTable.EndMarker}\nafter\n", table));
         Assert.Equal($"# A\n\n{table}", LevelTable.Replace("# A\n", table));
     }
+
+    /// <summary>The level strip and the victory text name a level: no two levels share a name.</summary>
+    [Fact]
+    public void Names_EveryLevel_HasItsOwn()
+    {
+        var shared = GameScenes.LevelNumbers()
+            .Select(n => LevelFile.Load(LevelBuilder.LevelPath(n)))
+            .GroupBy(f => f.Name)
+            .Where(g => g.Count() > 1)
+            .Select(g => $"\"{g.Key}\": {string.Join(", ", g.Select(f => f.FileName))}");
+        Assert.Empty(shared);
+    }
 }
