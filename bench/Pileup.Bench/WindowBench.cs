@@ -90,7 +90,7 @@ internal static class WindowBench
         }
 
         Console.WriteLine($"window: 540x960, 4x MSAA for both; {rounds} blocks of {frames / rounds} frames each way per scene; goals: wall <= {WallGoal}, CPU <= {CpuGoal}");
-        Console.WriteLine("window: scene        | meshes (in view) | draws | ours ms wall  CPU | bare ms wall  CPU | ratio wall (range)      | ratio CPU (range)       | B/frame");
+        Console.WriteLine("window: scene        | meshes (in view) | draws | ours ms wall  CPU | bare ms wall  CPU | ratio wall (range)      | ratio CPU (range)       | B/frame | whole shadow map drawn");
         foreach (Scene scene in scenes) Measure(scene, rounds, frames, shots);
     }
 
@@ -148,6 +148,7 @@ internal static class WindowBench
         for (int i = 0; i < Warmup; i++) loop.Frame(overlay, shots != null && i == Warmup - 1 ? Path.Combine(shots, file + "-bare.png") : null);
 
         int perBlock = Math.Max(1, frames / rounds);
+        int stillDraws = host.Renderer.WholeShadowDraws;
         var ours = new List<double>(frames);
         var bare = new List<double>(frames);
         var wallRatios = new List<double>(rounds);
@@ -188,6 +189,7 @@ internal static class WindowBench
             cpuRatios.Add((cpu1 - cpu0) / Math.Max(1e-6, cpu2 - cpu1));
         }
         int draws = host.Renderer.DrawCalls;
+        stillDraws = host.Renderer.WholeShadowDraws - stillDraws;
         int inView = loop.MeshesInView;
         loop.Dispose();
         host.Dispose();
@@ -195,7 +197,7 @@ internal static class WindowBench
         double o = Median(ours), b = Median(bare);
         double oc = oursCpu / ours.Count, bc = bareCpu / bare.Count;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"window: {scene.name,-12} | {meshes,6} ({inView,5})   | {draws,5} | {o,8:0.00} {oc,6:0.00} | {b,8:0.00} {bc,6:0.00} | {o / b,5:0.00} ({wallRatios.Min():0.00}-{wallRatios.Max():0.00}) {(o / b <= WallGoal ? "ok " : "OVER")} | {oc / bc,5:0.00} ({cpuRatios.Min():0.00}-{cpuRatios.Max():0.00}) {(oc / bc <= CpuGoal ? "ok " : "OVER")} | {(double)allocated / ours.Count,5:0}"));
+            $"window: {scene.name,-12} | {meshes,6} ({inView,5})   | {draws,5} | {o,8:0.00} {oc,6:0.00} | {b,8:0.00} {bc,6:0.00} | {o / b,5:0.00} ({wallRatios.Min():0.00}-{wallRatios.Max():0.00}) {(o / b <= WallGoal ? "ok " : "OVER")} | {oc / bc,5:0.00} ({cpuRatios.Min():0.00}-{cpuRatios.Max():0.00}) {(oc / bc <= CpuGoal ? "ok " : "OVER")} | {(double)allocated / ours.Count,5:0} | {stillDraws}"));
     }
 
     /// <summary>CPU time of the whole process so far, every thread's, in milliseconds.</summary>
