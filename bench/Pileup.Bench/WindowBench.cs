@@ -136,7 +136,19 @@ internal static class WindowBench
         // With --shots, the last warm-up frame of each side is saved, to compare the looks.
         string file = scene.name.Replace(' ', '-');
         var host = new WindowHost(world, new Options { Frames = Warmup, ScreenshotPath = shots != null ? Path.Combine(shots, file + ".png") : null });
-        host.Open();
+        // On a busy machine the virtual screen now and then refuses a new window; it takes the next try.
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                host.Open();
+                break;
+            }
+            catch (InvalidOperationException) when (attempt < 4)
+            {
+                Thread.Sleep(1000);
+            }
+        }
         Raylib.SetTargetFPS(0);
         LabelLayer? labels = scene.labels ? new LabelLayer() : null;
         if (labels != null) host.Layers.Add(labels);
