@@ -258,10 +258,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// The map is drawn whole only when a caster that stood still moves, one settles, comes or
     /// goes, or the sun's window changes; on other frames only the square under the moving casters
     /// (where they are now and where they were) is cleared and drawn again, with every caster that
-    /// reaches into it, so the map holds what a whole drawing would.
+    /// reaches into it, so the map holds what a whole drawing would; that square is drawn at the
+    /// end of the frame, for the next one.
     /// </summary>
     private void RenderShadowMap(RenderingWorld r, Camera? main, float aspect)
     {
+        // A square left over from a frame that was not finished is drawn first, so the map stays whole.
+        FinishFrame();
         _shadowsOn = false;
         Light? sun = r.sun;
         if (sun == null || sun.shadowStrength <= 0) return;
@@ -367,10 +370,27 @@ public sealed unsafe class SceneRenderer : IDisposable
                     AddCaster(_patchBatches, _patchLive, c.mesh!, c.matrix);
             }
             foreach (var (mesh, m) in _moving) AddCaster(_patchBatches, _patchLive, mesh, m);
-            DrawCasters(_patchLive, sunView, proj, redraw);
+            _pendingPatch = (redraw, sunView, proj);
         }
         _movingPatch = patch;
         _shadowsOn = true;
+    }
+
+    /// <summary>The square under the moving casters, to draw after this frame's picture (see <see cref="FinishFrame"/>).</summary>
+    private ((int x0, int y0, int x1, int y1) texels, Matrix4x4 view, Matrix4x4 projection)? _pendingPatch;
+
+    /// <summary>
+    /// Draws the moving casters' square into the shadow map once the frame's picture is sent, for
+    /// the next frame: drawn before the main camera, the map would make the software rasteriser
+    /// stop and finish it before any lit surface could be set up (a wait of milliseconds on a
+    /// loaded machine); drawn here, it goes out with the frame. Moving shadows so trail their
+    /// casters by one frame. Call after the last drawing of a frame, before it is presented.
+    /// </summary>
+    public void FinishFrame()
+    {
+        if (_pendingPatch is not var (texels, view, projection)) return;
+        _pendingPatch = null;
+        DrawCasters(_patchLive, view, projection, texels);
     }
 
     /// <summary>The box's extent in a view's space.</summary>
