@@ -228,6 +228,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         public long seen;
         /// <summary>The whole drawing of the map it went into as a still caster.</summary>
         public long drawnInto;
+        /// <summary>Where it stood when last drawn into the map while moving, and that drawing's number.</summary>
+        public Matrix4x4 drawnMatrix;
+        public long drawnMoving;
     }
 
     /// <summary>Shadow passes a caster must stand still before it counts as still.</summary>
@@ -241,6 +244,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<PMesh, Batch> _patchBatches = new(ReferenceEqualityComparer.Instance);
     private readonly List<KeyValuePair<PMesh, Batch>> _patchLive = new();
     private readonly List<(PMesh mesh, Matrix4x4 matrix)> _moving = new();
+    private readonly List<CasterState> _movingCasters = new();
+    /// <summary>Drawings of the moving casters into the map, whole or in a square.</summary>
+    private long _movingDrawings;
+    private int _movingCount;
     private long _shadowPass, _wholeDrawings;
     private int _stillInMap;
     private Matrix4x4 _mapVP;
@@ -274,6 +281,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shadowLive.Clear();
         _stillCasters.Clear();
         _moving.Clear();
+        _movingCasters.Clear();
         bool whole = false;
         int stillInMap = 0;
         Vector3 lo = new(float.MaxValue), hi = new(float.MinValue), movingLo = lo, movingHi = hi;
@@ -292,6 +300,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!_casters.TryGetValue(rend, out CasterState? c)) _casters[rend] = c = new CasterState();
             if (c.mesh != mesh || c.meshVersion != mesh.version || c.matrix != m)
             {
+                // A new shape must be drawn again however little it moved.
+                if (c.mesh != mesh || c.meshVersion != mesh.version) c.drawnMoving = 0;
                 c.mesh = mesh;
                 c.meshVersion = mesh.version;
                 c.matrix = m;
@@ -312,6 +322,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             else
             {
                 _moving.Add((mesh, m));
+                _movingCasters.Add(c);
                 movingLo = Vector3.Min(movingLo, bmin);
                 movingHi = Vector3.Max(movingHi, bmax);
             }
@@ -349,6 +360,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_moving.Count > 0) patch = Texels(InView(movingLo, movingHi, sunView), left, bottom, texel, 2);
         var redraw = Union(patch, _movingPatch);
         if (redraw.x1 - redraw.x0 > MaxPatchSide || redraw.y1 - redraw.y0 > MaxPatchSide) whole = true;
+        // The same moving casters, none gone more than half a texel from where the map shows it:
+        // the map is kept, as a redrawing would differ by less than its filter blurs.
+        if (!whole && MovedLessThan(texel * 0.5f))
+        {
+            _shadowsOn = true;
+            return;
+        }
+        _movingDrawings++;
+        _movingCount = _movingCasters.Count;
+        foreach (CasterState c in _movingCasters)
+        {
+            c.drawnMatrix = c.matrix;
+            c.drawnMoving = _movingDrawings;
+        }
 
         if (whole)
         {
@@ -391,6 +416,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_pendingPatch is not var (texels, view, projection)) return;
         _pendingPatch = null;
         DrawCasters(_patchLive, view, projection, texels);
+    }
+
+    /// <summary>Whether the map shows this frame's moving casters, each within <paramref name="distance"/> of where it is.</summary>
+    private bool MovedLessThan(float distance)
+    {
+        int drawn = 0;
+        foreach (CasterState c in _movingCasters)
+        {
+            if (c.drawnMoving != _movingDrawings || _movingDrawings == 0) return false;
+            drawn++;
+            PMesh mesh = c.mesh!;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? mesh.boundsMin.X : mesh.boundsMax.X, (i & 2) == 0 ? mesh.boundsMin.Y : mesh.boundsMax.Y, (i & 4) == 0 ? mesh.boundsMin.Z : mesh.boundsMax.Z);
+                if (Vector3.DistanceSquared(Vector3.Transform(corner, c.matrix), Vector3.Transform(corner, c.drawnMatrix)) > distance * distance) return false;
+            }
+        }
+        return drawn == _movingCount;
     }
 
     /// <summary>The box's extent in a view's space.</summary>
