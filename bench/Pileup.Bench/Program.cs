@@ -1,6 +1,9 @@
 namespace Pileup.Bench;
 
-/// <summary>Runs the benchmarks named on the command line (or all of them) and prints one line per figure.</summary>
+/// <summary>
+/// Runs the benchmarks named on the command line (or all of them) and prints one line per figure.
+/// Options after a benchmark's name (words starting with --, and their values) go to that benchmark.
+/// </summary>
 public static class Program
 {
     private static readonly Dictionary<string, Action> Benchmarks = new()
@@ -12,35 +15,61 @@ public static class Program
         ["levels100"] = HundredLevelsBench.Run,
         ["levelscheck"] = LevelsCheckBench.Run,
         ["cycle"] = CycleScreensBench.Run,
-        ["window"] = WindowBench.Run,
         ["skinpanel"] = WindowBench.RunSkinPanel,
         ["ads"] = AdCardBench.Run,
         ["panels"] = PanelsBench.Run,
     };
 
+    /// <summary>Benchmarks that take options.</summary>
+    private static readonly Dictionary<string, Action<string[]>> WithOptions = new()
+    {
+        ["window"] = WindowBench.Run,
+    };
+
+    private static IEnumerable<string> Known => Benchmarks.Keys.Concat(WithOptions.Keys);
+
     public static int Main(string[] args)
     {
         if (args.Length == 0 || (args.Length == 1 && args[0] is "-h" or "--help"))
         {
-            Console.WriteLine("usage: dotnet run -c Release --project bench/Pileup.Bench -- <benchmark>... | all");
-            Console.WriteLine("benchmarks: " + string.Join(", ", Benchmarks.Keys));
+            Console.WriteLine("usage: dotnet run -c Release --project bench/Pileup.Bench -- <benchmark> [--option value]... | all");
+            Console.WriteLine("benchmarks: " + string.Join(", ", Known));
+            Console.WriteLine("window options: --levels 5,12 (default: 5 and the level with the most meshes)  --sizes 60,240,960 (board tiles)  --rounds 10  --frames 300  --no-showcase");
             return args.Length == 0 ? 1 : 0;
         }
-        var names = new List<string>();
+        var runs = new List<(string name, List<string> options)>();
         foreach (string a in args)
         {
-            if (a == "all") names.AddRange(Benchmarks.Keys);
-            else if (Benchmarks.ContainsKey(a)) names.Add(a);
+            if (a.StartsWith("--", StringComparison.Ordinal) || (runs.Count > 0 && runs[^1].options.Count > 0 && !Known.Contains(a) && a != "all"))
+            {
+                if (runs.Count == 0 || !WithOptions.ContainsKey(runs[^1].name))
+                {
+                    Console.Error.WriteLine($"option '{a}' belongs to no benchmark that takes options ({string.Join(", ", WithOptions.Keys)})");
+                    return 1;
+                }
+                runs[^1].options.Add(a);
+            }
+            else if (a == "all") runs.AddRange(Known.Select(n => (n, new List<string>())));
+            else if (Known.Contains(a)) runs.Add((a, new List<string>()));
             else
             {
-                Console.Error.WriteLine($"unknown benchmark '{a}'; known: {string.Join(", ", Benchmarks.Keys)}, all");
+                Console.Error.WriteLine($"unknown benchmark '{a}'; known: {string.Join(", ", Known)}, all");
                 return 1;
             }
         }
-        foreach (string name in names)
+        foreach (var (name, options) in runs)
         {
             Console.WriteLine($"== {name}");
-            Benchmarks[name]();
+            try
+            {
+                if (WithOptions.TryGetValue(name, out var withOptions)) withOptions(options.ToArray());
+                else Benchmarks[name]();
+            }
+            catch (ArgumentException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 1;
+            }
         }
         return 0;
     }

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using System.Numerics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Pileup.Desktop;
 using Pileup.Desktop.Interface;
@@ -7,29 +7,38 @@ using Pileup.Desktop.Rendering;
 using Pileup.Desktop.Showcases;
 using Pileup.Desktop.Window;
 using Pileup.Platform;
+using Pileup.Platform.Headless;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
 namespace Pileup.Bench;
 
 /// <summary>
-/// The window's cost against bare Raylib-cs, in one window: the lit showcase (600 tiles, trees,
-/// rails, water, a render-texture preview, particles, shadows, sky, fog) plus 30 text labels drawn
-/// through our backend, then a bare loop drawing the same meshes where they stand the quickest
-/// plain way (repeated ones instanced with a lit, fogged shader, the rest one by one), a preview
-/// and the labels. Prints both frame times and their ratio. Run it under xvfb-run.
+/// The window's cost against bare Raylib-cs (<see cref="BareLoop"/>) drawing the same meshes in the
+/// same window (so the same 540x960 pixels and the same 4x multisampling), scene by scene: the lit
+/// showcase with 30 labels, real levels (level 5 and the level with the most meshes, or those
+/// given with --levels), and synthetic boards of N tiles built by the level builder (--sizes), so
+/// the ratio can be plotted against the number of meshes. Each scene opens its own window; our
+/// frames and bare frames are taken in alternating blocks so both meet the same load on a shared
+/// machine. Per scene it prints the median frame's wall time, the CPU time per frame over all the
+/// process's threads (the GL rasteriser's included), and both ratios, with their range over the
+/// blocks. Run it under xvfb-run.
 /// </summary>
 internal static class WindowBench
 {
-    private const int Warmup = 60, Frames = 600, Rounds = 10, Labels = 30;
+    private const int Warmup = 90, Labels = 30;
+    private const double WallGoal = 1.25, CpuGoal = 1.3;
 
     private static double Median(List<double> xs)
     {
-        xs.Sort();
-        return xs[xs.Count / 2];
+        var sorted = new List<double>(xs);
+        sorted.Sort();
+        return sorted[sorted.Count / 2];
     }
 
-    public static void Run()
+    private sealed record Scene(string name, Action<World> build, bool labels);
+
+    public static void Run(string[] options)
     {
         string? problem = DisplayCheck.Problem();
         if (problem != null)
@@ -37,56 +46,180 @@ internal static class WindowBench
             Console.WriteLine($"window: skipped: {problem}");
             return;
         }
+        int rounds = 10, frames = 300;
+        List<int>? levels = null;
+        var sizes = new List<int> { 60, 240, 960 };
+        bool showcase = true;
+        string? shots = null;
+        for (int i = 0; i < options.Length; i++)
+        {
+            string value = i + 1 < options.Length ? options[i + 1] : "";
+            switch (options[i])
+            {
+                case "--levels": levels = Numbers(value); i++; break;
+                case "--sizes": sizes = Numbers(value); i++; break;
+                case "--rounds": rounds = Numbers(value)[0]; i++; break;
+                case "--frames": frames = Numbers(value)[0]; i++; break;
+                case "--no-showcase": showcase = false; break;
+                case "--shots": shots = value; i++; break;
+                default: throw new ArgumentException($"window: unknown option '{options[i]}'; known: --levels 5,12  --sizes 60,240,960  --rounds 10  --frames 300  --no-showcase  --shots DIR");
+            }
+        }
+        levels ??= DefaultLevels();
+
+        var scenes = new List<Scene>();
+        if (showcase) scenes.Add(new Scene("showcase", LitShowcase.Build, true));
+        foreach (int n in levels)
+        {
+            int level = n;
+            scenes.Add(new Scene($"level {level}", w =>
+            {
+                w.Scenes.Catalog = GameScenes.CreateCatalog();
+                w.Scenes.LoadNow(level);
+            }, false));
+        }
+        foreach (int n in sizes)
+        {
+            LevelFile board = Board(n);
+            scenes.Add(new Scene($"board {n}", w =>
+            {
+                w.Scenes.Catalog = new SceneCatalog();
+                w.Scenes.Catalog.Add(board.Number, "Board", world => LevelBuilder.Build(world, board));
+                w.Scenes.LoadNow(board.Number);
+            }, false));
+        }
+
+        Console.WriteLine($"window: 540x960, 4x MSAA for both; {rounds} blocks of {frames / rounds} frames each way per scene; goals: wall <= {WallGoal}, CPU <= {CpuGoal}");
+        Console.WriteLine("window: scene        | meshes (in view) | draws | ours ms wall  CPU | bare ms wall  CPU | ratio wall (range)      | ratio CPU (range)       | B/frame | whole shadow map drawn");
+        foreach (Scene scene in scenes) Measure(scene, rounds, frames, shots);
+    }
+
+    private static List<int> Numbers(string text) =>
+        text.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(t => int.Parse(t, CultureInfo.InvariantCulture)).ToList();
+
+    /// <summary>Level 5 and the level with the most meshes among the level files present.</summary>
+    private static List<int> DefaultLevels()
+    {
+        int busiest = 5, most = -1;
+        foreach (int level in GameScenes.LevelNumbers())
+        {
+            var host = new HeadlessHost();
+            host.World.Log.enabled = false;
+            SolutionRunner.Open(host, level);
+            int meshes = host.World.Rendering.renderers.Count;
+            if (meshes > most) (most, busiest) = (meshes, level);
+        }
+        return busiest == 5 ? [5] : [5, busiest];
+    }
+
+    /// <summary>
+    /// A board of about <paramref name="tiles"/> tiled cells: eight columns wide (32 past 1536
+    /// tiles, the tallest map's limit), a point at the start of each row so every cell gets its tile,
+    /// the start at the bottom left and the end above the middle.
+    /// </summary>
+    internal static LevelFile Board(int tiles)
+    {
+        int columns = tiles > 8 * 191 ? 32 : 8;
+        int rows = Math.Clamp((tiles + columns - 1) / columns, 1, 191);
+        var map = new System.Text.StringBuilder();
+        map.Append('.', columns / 2).Append("E\n");
+        for (int r = rows - 1; r >= 0; r--)
+            map.Append(r == 0 ? 'P' : 'o').Append('-', columns - 1).Append('\n');
+        return LevelFile.Parse("level01.txt", $"name: Board of {tiles}\nnumber: 1\nteaches: nothing\nsolution: U\nmap:\n{map}");
+    }
+
+    private static void Measure(Scene scene, int rounds, int frames, string? shots)
+    {
         var world = new World();
         world.MakeCurrent();
-        var host = new WindowHost(world, new Options { Frames = 0 });
-        host.Open();
+        world.Log.enabled = false;
+        // With --shots, the last warm-up frame of each side is saved, to compare the looks.
+        string file = scene.name.Replace(' ', '-');
+        var host = new WindowHost(world, new Options { Frames = Warmup, ScreenshotPath = shots != null ? Path.Combine(shots, file + ".png") : null });
+        // On a busy machine the virtual screen now and then refuses a new window; it takes the next try.
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                host.Open();
+                break;
+            }
+            catch (InvalidOperationException) when (attempt < 4)
+            {
+                Thread.Sleep(1000);
+            }
+        }
         Raylib.SetTargetFPS(0);
-        var labels = new LabelLayer();
-        host.Layers.Add(labels);
-        LitShowcase.Build(world);
-
-        int meshes = world.Rendering.renderers.Count;
-        int tiles = LitShowcase.Columns * LitShowcase.Rows;
+        LabelLayer? labels = scene.labels ? new LabelLayer() : null;
+        if (labels != null) host.Layers.Add(labels);
+        scene.build(world);
         for (int i = 0; i < Warmup; i++) world.RunFrame(1f / 60);
-        var loop = new BareLoop(world);
-        for (int i = 0; i < Warmup; i++) loop.Frame(labels);
+        int meshes = world.Rendering.renderers.Count;
+        var loop = new BareLoop(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Action? overlay = labels != null ? labels.Draw : null;
+        for (int i = 0; i < Warmup; i++) loop.Frame(overlay, shots != null && i == Warmup - 1 ? Path.Combine(shots, file + "-bare.png") : null);
 
-        // Blocks of each, taken in turn, so both meet the same load on a shared machine; the
-        // median frame of each is compared.
-        var oursTimes = new List<double>(Frames);
-        var bareTimes = new List<double>(Frames);
+        int perBlock = Math.Max(1, frames / rounds);
+        int stillDraws = host.Renderer.WholeShadowDraws;
+        var ours = new List<double>(frames);
+        var bare = new List<double>(frames);
+        var wallRatios = new List<double>(rounds);
+        var cpuRatios = new List<double>(rounds);
+        var oursBlock = new List<double>(perBlock);
+        var bareBlock = new List<double>(perBlock);
+        double oursCpu = 0, bareCpu = 0;
         long allocated = 0;
         var sw = new Stopwatch();
-        for (int round = 0; round < Rounds; round++)
+        using Process self = Process.GetCurrentProcess();
+        for (int round = 0; round < rounds; round++)
         {
             GC.Collect();
+            oursBlock.Clear();
+            bareBlock.Clear();
+            double cpu0 = CpuMs(self);
             long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < Frames / Rounds; i++)
+            for (int i = 0; i < perBlock; i++)
             {
                 sw.Restart();
                 world.RunFrame(1f / 60);
-                oursTimes.Add(sw.Elapsed.TotalMilliseconds);
+                oursBlock.Add(sw.Elapsed.TotalMilliseconds);
             }
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            for (int i = 0; i < Frames / Rounds; i++)
+            double cpu1 = CpuMs(self);
+            for (int i = 0; i < perBlock; i++)
             {
                 sw.Restart();
-                loop.Frame(labels);
-                bareTimes.Add(sw.Elapsed.TotalMilliseconds);
+                loop.Frame(overlay);
+                bareBlock.Add(sw.Elapsed.TotalMilliseconds);
             }
+            double cpu2 = CpuMs(self);
+            oursCpu += cpu1 - cpu0;
+            bareCpu += cpu2 - cpu1;
+            ours.AddRange(oursBlock);
+            bare.AddRange(bareBlock);
+            wallRatios.Add(Median(oursBlock) / Median(bareBlock));
+            cpuRatios.Add((cpu1 - cpu0) / Math.Max(1e-6, cpu2 - cpu1));
         }
         int draws = host.Renderer.DrawCalls;
+        stillDraws = host.Renderer.WholeShadowDraws - stillDraws;
+        int inView = loop.MeshesInView;
         loop.Dispose();
         host.Dispose();
-        double ours = Median(oursTimes), bare = Median(bareTimes);
-        double perFrame = (double)allocated / oursTimes.Count;
 
-        Console.WriteLine($"window: {meshes} meshes ({tiles} tiles), {Labels} labels, a 256x256 preview, 540x960");
-        Console.WriteLine($"window: our backend {ours:0.00} ms/frame median ({draws} draw calls, {perFrame:0} B allocated/frame)");
-        Console.WriteLine($"window: bare Raylib-cs {bare:0.00} ms/frame median");
-        Console.WriteLine($"window: ratio {ours / bare:0.00} (goal 1.5 or lower)");
+        double o = Median(ours), b = Median(bare);
+        double oc = oursCpu / ours.Count, bc = bareCpu / bare.Count;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"window: {scene.name,-12} | {meshes,6} ({inView,5})   | {draws,5} | {o,8:0.00} {oc,6:0.00} | {b,8:0.00} {bc,6:0.00} | {o / b,5:0.00} ({wallRatios.Min():0.00}-{wallRatios.Max():0.00}) {(o / b <= WallGoal ? "ok " : "OVER")} | {oc / bc,5:0.00} ({cpuRatios.Min():0.00}-{cpuRatios.Max():0.00}) {(oc / bc <= CpuGoal ? "ok " : "OVER")} | {(double)allocated / ours.Count,5:0} | {stillDraws}"));
     }
+
+    /// <summary>CPU time of the whole process so far, every thread's, in milliseconds.</summary>
+    private static double CpuMs(Process self)
+    {
+        self.Refresh();
+        return self.TotalProcessorTime.TotalMilliseconds;
+    }
+
+    private const int SkinWarmup = 60, SkinFrames = 600, SkinRounds = 10;
 
     /// <summary>
     /// The skin shop's cost: level 5's start screen in the window with the skin panel closed, then
@@ -111,18 +244,18 @@ internal static class WindowBench
         world.Scenes.Catalog = GameScenes.CreateCatalog();
         world.Scenes.LoadNow(5);
         UIManager ui = UIManager.Instance;
-        for (int i = 0; i < Warmup; i++) world.RunFrame(1f / 60);
+        for (int i = 0; i < SkinWarmup; i++) world.RunFrame(1f / 60);
 
-        var closed = new List<double>(Frames);
-        var open = new List<double>(Frames);
+        var closed = new List<double>(SkinFrames);
+        var open = new List<double>(SkinFrames);
         long allocated = 0;
         int openDraws = 0;
         var sw = new Stopwatch();
-        for (int round = 0; round < Rounds; round++)
+        for (int round = 0; round < SkinRounds; round++)
         {
             ui.openskinPanel(false);
             for (int i = 0; i < 5; i++) world.RunFrame(1f / 60);
-            for (int i = 0; i < Frames / Rounds; i++)
+            for (int i = 0; i < SkinFrames / SkinRounds; i++)
             {
                 sw.Restart();
                 world.RunFrame(1f / 60);
@@ -132,7 +265,7 @@ internal static class WindowBench
             for (int i = 0; i < 5; i++) world.RunFrame(1f / 60);
             GC.Collect();
             long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < Frames / Rounds; i++)
+            for (int i = 0; i < SkinFrames / SkinRounds; i++)
             {
                 sw.Restart();
                 world.RunFrame(1f / 60);
@@ -179,187 +312,4 @@ internal static class WindowBench
         }
     }
 
-    /// <summary>What a plain Raylib-cs program would write for the same picture, without an engine.</summary>
-    private sealed unsafe class BareLoop : IDisposable
-    {
-        private const string Vs = """
-            #version 330
-            in vec3 vertexPosition; in vec3 vertexNormal; in vec2 vertexTexCoord; in mat4 instanceTransform;
-            uniform mat4 mvp; uniform vec4 uvTransform; out vec3 n; out vec3 p; out vec2 uv;
-            void main() { vec4 w = instanceTransform * vec4(vertexPosition, 1.0); p = w.xyz; n = mat3(instanceTransform) * vertexNormal; uv = vertexTexCoord * uvTransform.zw + uvTransform.xy; gl_Position = mvp * w; }
-            """;
-        private const string VsPlain = """
-            #version 330
-            in vec3 vertexPosition; in vec3 vertexNormal; in vec2 vertexTexCoord;
-            uniform mat4 mvp; uniform mat4 matModel; uniform vec4 uvTransform; out vec3 n; out vec3 p; out vec2 uv;
-            void main() { p = (matModel * vec4(vertexPosition, 1.0)).xyz; n = mat3(matModel) * vertexNormal; uv = vertexTexCoord * uvTransform.zw + uvTransform.xy; gl_Position = mvp * vec4(vertexPosition, 1.0); }
-            """;
-        private const string Fs = """
-            #version 330
-            in vec3 n; in vec3 p; in vec2 uv; uniform sampler2D texture0; uniform vec4 colDiffuse; out vec4 finalColor;
-            void main() {
-                float d = max(dot(normalize(n), normalize(vec3(0.4, 0.8, -0.3))), 0.0);
-                vec3 c = texture(texture0, uv).rgb * colDiffuse.rgb * (0.45 + 0.6 * d);
-                float f = exp(-pow(length(p - vec3(0.0, 11.0, -9.0)) * 0.022, 2.0));
-                finalColor = vec4(mix(vec3(0.98, 0.86, 0.78), c, f), 1.0);
-            }
-            """;
-
-        private readonly Shader _instanced, _plain;
-        private Raylib_cs.Material _instancedMat, _plainMat;
-        private readonly List<Raylib_cs.Mesh> _uploads = new();
-        private readonly List<Raylib_cs.Texture2D> _pictures = new();
-        private readonly List<(Raylib_cs.Mesh mesh, Matrix4x4[] matrices, Surface look)> _batches = new();
-        private readonly List<(Raylib_cs.Mesh mesh, Matrix4x4 matrix, Surface look)> _singles = new();
-        private readonly int _instancedUv, _plainUv;
-
-        private readonly record struct Surface(RColor colour, Raylib_cs.Texture2D texture, Vector4 uv);
-        private readonly RenderTexture2D _preview;
-        private readonly int _previewSubject;
-        private Camera3D _camera, _previewCamera;
-
-        /// <summary>Takes the scene's meshes as they stand: repeated ones drawn instanced, the rest one by one.</summary>
-        public BareLoop(World world)
-        {
-            _instanced = Raylib.LoadShaderFromMemory(Vs, Fs);
-            _instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_instanced, "instanceTransform");
-            _instanced.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_instanced, "mvp");
-            _plain = Raylib.LoadShaderFromMemory(VsPlain, Fs);
-            _instancedMat = Raylib.LoadMaterialDefault();
-            _instancedMat.Shader = _instanced;
-            _plainMat = Raylib.LoadMaterialDefault();
-            _plainMat.Shader = _plain;
-            _instancedUv = Raylib.GetShaderLocation(_instanced, "uvTransform");
-            _plainUv = Raylib.GetShaderLocation(_plain, "uvTransform");
-            Raylib_cs.Texture2D white = _plainMat.Maps[0].Texture;
-            var pictures = new Dictionary<Platform.Texture2D, Raylib_cs.Texture2D>();
-
-            var groups = new Dictionary<(Platform.Mesh, Platform.Material), List<Matrix4x4>>();
-            for (int i = 0; i < world.Rendering.renderers.Count; i++)
-            {
-                Renderer r = world.Rendering.renderers[i];
-                var key = (r.meshForDrawing!, r.sharedMaterial!);
-                if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<Matrix4x4>();
-                // Raylib's world is right-handed: mirrored in x, the same picture comes out.
-                list.Add(Matrix4x4.Transpose(r.transform.localToWorldMatrix * Matrix4x4.CreateScale(-1, 1, 1)));
-            }
-            var plainUploads = new Dictionary<Platform.Mesh, Raylib_cs.Mesh>();
-            foreach (var ((mesh, mat), list) in groups)
-            {
-                Raylib_cs.Texture2D tex = white;
-                if (mat.mainTexture is Platform.Texture2D picture && !pictures.TryGetValue(picture, out tex))
-                {
-                    pictures[picture] = tex = UploadPicture(picture);
-                    _pictures.Add(tex);
-                }
-                var c = new Surface(SceneRenderer.ToRaylib(mat.color), tex,
-                    new Vector4(mat.mainTextureOffset.X, mat.mainTextureOffset.Y, mat.mainTextureScale.X, mat.mainTextureScale.Y));
-                if (list.Count > 1)
-                {
-                    Raylib_cs.Mesh gm = Upload(mesh);
-                    _uploads.Add(gm);
-                    _batches.Add((gm, list.ToArray(), c));
-                    continue;
-                }
-                if (!plainUploads.TryGetValue(mesh, out Raylib_cs.Mesh pm))
-                {
-                    plainUploads[mesh] = pm = Upload(mesh);
-                    _uploads.Add(pm);
-                }
-                _singles.Add((pm, list[0], c));
-            }
-            _previewSubject = _singles.FindIndex(x => x.matrix.M14 < -400);
-            _preview = Raylib.LoadRenderTexture(256, 256);
-            _camera = new Camera3D(new Vector3(0, 11, -9), new Vector3(0, 0, 11), Vector3.UnitY, 55, CameraProjection.Perspective);
-            _previewCamera = new Camera3D(new Vector3(-500, 1.5f, 496), new Vector3(-500, 0, 500), Vector3.UnitY, 40, CameraProjection.Perspective);
-        }
-
-        private static Raylib_cs.Texture2D UploadPicture(Platform.Texture2D t)
-        {
-            byte[] src = t.GetRawTextureData();
-            var img = new Raylib_cs.Image { Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8, Data = Raylib.MemAlloc((uint)src.Length) };
-            Marshal.Copy(src, 0, (nint)img.Data, src.Length);
-            Raylib_cs.Texture2D tex = Raylib.LoadTextureFromImage(img);
-            Raylib.UnloadImage(img);
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
-            return tex;
-        }
-
-        private void Use(ref Raylib_cs.Material material, Shader shader, int uvLoc, Surface look)
-        {
-            material.Maps[0].Color = look.colour;
-            material.Maps[0].Texture = look.texture;
-            Raylib.SetShaderValue(shader, uvLoc, look.uv, ShaderUniformDataType.Vec4);
-        }
-
-        private static Raylib_cs.Mesh Upload(Platform.Mesh m)
-        {
-            var r = new Raylib_cs.Mesh
-            {
-                VertexCount = m.vertexCount,
-                TriangleCount = m.triangles.Length / 3,
-                Vertices = (float*)Raylib.MemAlloc((uint)(m.vertexCount * 12)),
-                Normals = (float*)Raylib.MemAlloc((uint)(m.vertexCount * 12)),
-                TexCoords = (float*)Raylib.MemAlloc((uint)(m.vertexCount * 8)),
-                Indices = (ushort*)Raylib.MemAlloc((uint)(m.triangles.Length * 2)),
-            };
-            for (int i = 0; i < m.vertexCount; i++)
-            {
-                r.Vertices[i * 3] = m.vertices[i].X; r.Vertices[i * 3 + 1] = m.vertices[i].Y; r.Vertices[i * 3 + 2] = m.vertices[i].Z;
-                r.Normals[i * 3] = m.normals[i].X; r.Normals[i * 3 + 1] = m.normals[i].Y; r.Normals[i * 3 + 2] = m.normals[i].Z;
-                r.TexCoords[i * 2] = m.uv[i].X; r.TexCoords[i * 2 + 1] = m.uv[i].Y;
-            }
-            // Mirrored, the engine's front faces turn clockwise on screen; raylib's front is
-            // counter-clockwise, so two corners of each triangle swap.
-            for (int i = 0; i < m.triangles.Length; i += 3)
-            {
-                r.Indices[i] = (ushort)m.triangles[i];
-                r.Indices[i + 1] = (ushort)m.triangles[i + 2];
-                r.Indices[i + 2] = (ushort)m.triangles[i + 1];
-            }
-            Raylib.UploadMesh(ref r, false);
-            return r;
-        }
-
-        public void Frame(LabelLayer labels)
-        {
-            Raylib.BeginDrawing();
-            Raylib.BeginTextureMode(_preview);
-            Raylib.ClearBackground(new RColor(245, 240, 230, 255));
-            Raylib.BeginMode3D(_previewCamera);
-            var (subject, at, subjectLook) = _singles[_previewSubject];
-            Use(ref _plainMat, _plain, _plainUv, subjectLook);
-            Raylib.DrawMesh(subject, _plainMat, at);
-            Raylib.EndMode3D();
-            Raylib.EndTextureMode();
-
-            Raylib.ClearBackground(new RColor(250, 220, 200, 255));
-            Raylib.BeginMode3D(_camera);
-            foreach (var (mesh, matrices, look) in _batches)
-            {
-                Use(ref _instancedMat, _instanced, _instancedUv, look);
-                fixed (Matrix4x4* p = matrices) Raylib.DrawMeshInstanced(mesh, _instancedMat, p, matrices.Length);
-            }
-            foreach (var (mesh, matrix, look) in _singles)
-            {
-                Use(ref _plainMat, _plain, _plainUv, look);
-                Raylib.DrawMesh(mesh, _plainMat, matrix);
-            }
-            Raylib.EndMode3D();
-            Raylib.DrawTexturePro(_preview.Texture, new Rectangle(0, 0, 256, -256), new Rectangle(20, 200, 160, 160), Vector2.Zero, 0, RColor.White);
-            labels.Draw();
-            Raylib.EndDrawing();
-        }
-
-        public void Dispose()
-        {
-            Raylib.UnloadRenderTexture(_preview);
-            foreach (Raylib_cs.Mesh m in _uploads) Raylib.UnloadMesh(m);
-            foreach (Raylib_cs.Texture2D t in _pictures) Raylib.UnloadTexture(t);
-            Raylib.UnloadShader(_instanced);
-            Raylib.UnloadShader(_plain);
-        }
-    }
 }

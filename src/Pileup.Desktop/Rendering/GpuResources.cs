@@ -44,11 +44,14 @@ public sealed class GpuResources : IDisposable
         public GpuMesh whole;
         /// <summary>Each sub-mesh alone, for a mesh of several; made on first use.</summary>
         public GpuMesh[]? parts;
+        /// <summary>All triangles again for the shadow map: raylib leaves a shader's instancing set up on the vertex arrays it drew, so the depth shaders keep their own.</summary>
+        public GpuMesh depth;
         public long lastUsed;
 
         public void Free()
         {
             whole.Free();
+            depth.Free();
             if (parts != null)
                 for (int i = 0; i < parts.Length; i++) parts[i].Free();
             parts = null;
@@ -93,6 +96,17 @@ public sealed class GpuResources : IDisposable
     /// <summary>One sub-mesh of a mesh (-1: all of it).</summary>
     public RMesh Mesh(PMesh mesh, int submesh, bool instanced)
     {
+        MeshEntry e = Entry(mesh);
+        if (submesh < 0 || mesh.subMeshCount == 1) return Get(ref e.whole, mesh, -1, instanced);
+        if (e.parts == null || e.parts.Length != mesh.subMeshCount) e.parts = new GpuMesh[mesh.subMeshCount];
+        return Get(ref e.parts[submesh], mesh, submesh, instanced);
+    }
+
+    /// <summary>The whole mesh for the shadow map's depth shaders, apart from what the lit shaders draw.</summary>
+    public RMesh DepthMesh(PMesh mesh, bool instanced) => Get(ref Entry(mesh).depth, mesh, -1, instanced);
+
+    private MeshEntry Entry(PMesh mesh)
+    {
         if (!_meshes.TryGetValue(mesh, out MeshEntry? e))
         {
             e = new MeshEntry { version = mesh.version };
@@ -104,9 +118,7 @@ public sealed class GpuResources : IDisposable
             e.version = mesh.version;
         }
         e.lastUsed = _frame;
-        if (submesh < 0 || mesh.subMeshCount == 1) return Get(ref e.whole, mesh, -1, instanced);
-        if (e.parts == null || e.parts.Length != mesh.subMeshCount) e.parts = new GpuMesh[mesh.subMeshCount];
-        return Get(ref e.parts[submesh], mesh, submesh, instanced);
+        return e;
     }
 
     private static RMesh Get(ref GpuMesh u, PMesh mesh, int submesh, bool instanced)

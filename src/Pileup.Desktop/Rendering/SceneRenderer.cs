@@ -28,9 +28,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Shader _depth, _depthInstanced, _sky;
     private RMaterial _depthMat, _depthInstancedMat, _skyMat;
     private readonly int _skyRotationLoc;
-    private readonly uint _shadowFbo;
-    private readonly RTexture2D _shadowDepth;
-    private readonly RenderTexture2D _shadowTarget;
+    private readonly DepthTarget _shadowMap;
     private readonly PMesh _skySphere = PMesh.Sphere(1f, 32, 16);
     private readonly Platform.Texture2D _particleDot = Platform.Texture2D.SoftDot(64, PColor.white);
 
@@ -78,21 +76,33 @@ public sealed unsafe class SceneRenderer : IDisposable
         _depthInstancedMat = MaterialWith(_depthInstanced);
         _skyMat = MaterialWith(_sky);
 
-        // A depth-only target for the sun's view.
-        _shadowFbo = Rlgl.LoadFramebuffer();
-        Rlgl.EnableFramebuffer(_shadowFbo);
-        uint depthId = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
-        ShadowCompare.Enable(depthId);
-        Rlgl.FramebufferAttach(_shadowFbo, depthId, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(_shadowFbo)) throw new InvalidOperationException("The shadow map target could not be made");
-        Rlgl.DisableFramebuffer();
-        _shadowDepth = new RTexture2D { Id = depthId, Width = ShadowMapSize, Height = ShadowMapSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
-        _shadowTarget = new RenderTexture2D
+        _shadowMap = new DepthTarget(ShadowMapSize);
+    }
+
+    /// <summary>A depth-only target for the sun's view, compared in hardware when read.</summary>
+    private readonly struct DepthTarget
+    {
+        public readonly RenderTexture2D target;
+        public readonly RTexture2D depth;
+
+        public DepthTarget(int size)
         {
-            Id = _shadowFbo,
-            Texture = new RTexture2D { Id = 0, Width = ShadowMapSize, Height = ShadowMapSize },
-            Depth = _shadowDepth,
-        };
+            uint fbo = Rlgl.LoadFramebuffer();
+            Rlgl.EnableFramebuffer(fbo);
+            uint depthId = Rlgl.LoadTextureDepth(size, size, false);
+            ShadowCompare.Enable(depthId);
+            Rlgl.FramebufferAttach(fbo, depthId, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            if (!Rlgl.FramebufferComplete(fbo)) throw new InvalidOperationException("The shadow map target could not be made");
+            Rlgl.DisableFramebuffer();
+            depth = new RTexture2D { Id = depthId, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+            target = new RenderTexture2D { Id = fbo, Texture = new RTexture2D { Id = 0, Width = size, Height = size }, Depth = depth };
+        }
+
+        public void Free()
+        {
+            Rlgl.UnloadFramebuffer(target.Id);
+            Rlgl.UnloadTexture(depth.Id);
+        }
     }
 
     internal static Shader LoadShader(string vs, string fs, string what)
@@ -206,19 +216,75 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // ---- the sun's shadow map ----
 
+    /// <summary>What the shadow pass remembers of a caster, to tell whether it moved.</summary>
+    private sealed class CasterState
+    {
+        public Matrix4x4 matrix;
+        public PMesh? mesh;
+        public int meshVersion;
+        public Vector3 min, max;
+        /// <summary>Shadow passes in a row it has stood still, up to <see cref="SettleFrames"/>.</summary>
+        public int still;
+        public long seen;
+        /// <summary>The whole drawing of the map it went into as a still caster.</summary>
+        public long drawnInto;
+        /// <summary>Where it stood when last drawn into the map while moving, and that drawing's number.</summary>
+        public Matrix4x4 drawnMatrix;
+        public long drawnMoving;
+    }
+
+    /// <summary>Shadow passes a caster must stand still before it counts as still.</summary>
+    private const int SettleFrames = 20;
+    /// <summary>The largest side, in texels, of the square redrawn around moving casters; past it the whole map is drawn.</summary>
+    private const int MaxPatchSide = 384;
+    private const float DepthStep = 8f;
+
+    private readonly Dictionary<Renderer, CasterState> _casters = new(ReferenceEqualityComparer.Instance);
+    private readonly List<CasterState> _stillCasters = new();
+    private readonly Dictionary<PMesh, Batch> _patchBatches = new(ReferenceEqualityComparer.Instance);
+    private readonly List<KeyValuePair<PMesh, Batch>> _patchLive = new();
+    private readonly List<(PMesh mesh, Matrix4x4 matrix)> _moving = new();
+    private readonly List<CasterState> _movingCasters = new();
+    /// <summary>Drawings of the moving casters into the map, whole or in a square.</summary>
+    private long _movingDrawings;
+    private int _movingCount;
+    private long _shadowPass, _wholeDrawings;
+    private int _stillInMap;
+    private Matrix4x4 _mapVP;
+    /// <summary>The sun's window: centre in x and y of the sun's view, and size.</summary>
+    private Vector3 _window;
+    /// <summary>The texels the moving casters were last drawn over (min x, min y, max x, max y); empty when min > max.</summary>
+    private (int x0, int y0, int x1, int y1) _movingPatch = (1, 1, 0, 0);
+
+    /// <summary>Times the whole shadow map was drawn, for the benchmark.</summary>
+    public int WholeShadowDraws { get; private set; }
+
     /// <summary>
     /// The sun's depth over the casters the main camera can see (with a margin for shadows cast in
     /// from just outside), so rigs far off, such as preview figures, do not spread the map thin.
+    /// The map is drawn whole only when a caster that stood still moves, one settles, comes or
+    /// goes, or the sun's window changes; on other frames only the square under the moving casters
+    /// (where they are now and where they were) is cleared and drawn again, with every caster that
+    /// reaches into it, so the map holds what a whole drawing would; that square is drawn at the
+    /// end of the frame, for the next one.
     /// </summary>
     private void RenderShadowMap(RenderingWorld r, Camera? main, float aspect)
     {
+        // A square left over from a frame that was not finished is drawn first, so the map stays whole.
+        FinishFrame();
         _shadowsOn = false;
         Light? sun = r.sun;
         if (sun == null || sun.shadowStrength <= 0) return;
         var view = main != null ? new ViewVolume(main, aspect) : default;
         _pass++;
+        _shadowPass++;
         _shadowLive.Clear();
-        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        _stillCasters.Clear();
+        _moving.Clear();
+        _movingCasters.Clear();
+        bool whole = false;
+        int stillInMap = 0;
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue), movingLo = lo, movingHi = hi;
         for (int i = 0; i < r.renderers.Count; i++)
         {
             Renderer rend = r.renderers[i];
@@ -229,62 +295,221 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (main != null && !view.Sees(bmin, bmax, ShadowMargin)) continue;
             lo = Vector3.Min(lo, bmin);
             hi = Vector3.Max(hi, bmax);
-            if (!_shadowBatches.TryGetValue(mesh, out Batch? b)) _shadowBatches[mesh] = b = new Batch();
-            if (b.frame != _pass)
+
+            Matrix4x4 m = rend.transform.localToWorldMatrix;
+            if (!_casters.TryGetValue(rend, out CasterState? c)) _casters[rend] = c = new CasterState();
+            if (c.mesh != mesh || c.meshVersion != mesh.version || c.matrix != m)
             {
-                b.frame = _pass;
-                b.matrices.Clear();
-                _shadowLive.Add(new(mesh, b));
+                // A new shape must be drawn again however little it moved.
+                if (c.mesh != mesh || c.meshVersion != mesh.version) c.drawnMoving = 0;
+                c.mesh = mesh;
+                c.meshVersion = mesh.version;
+                c.matrix = m;
+                c.still = 0;
             }
-            b.matrices.Add(rend.transform.localToWorldMatrix);
+            else if (c.still < SettleFrames) c.still++;
+            c.seen = _shadowPass;
+            c.min = bmin;
+            c.max = bmax;
+            bool settled = c.still >= SettleFrames;
+            if (c.drawnInto == _wholeDrawings && _wholeDrawings != 0)
+            {
+                if (settled) stillInMap++;
+                else whole = true;
+            }
+            else if (settled) whole = true;
+            if (settled) _stillCasters.Add(c);
+            else
+            {
+                _moving.Add((mesh, m));
+                _movingCasters.Add(c);
+                movingLo = Vector3.Min(movingLo, bmin);
+                movingHi = Vector3.Max(movingHi, bmax);
+            }
+            AddCaster(_shadowBatches, _shadowLive, mesh, m);
         }
+        // A still caster of the map gone (destroyed, hidden, out of view) leaves its shadow behind.
+        if (stillInMap != _stillInMap) whole = true;
+        if (_shadowPass % 256 == 0) ForgetCasters();
         if (_shadowLive.Count == 0) return;
 
         Quaternion rot = sun.transform.rotation;
         Matrix4x4 sunView = ViewMatrix(Vector3.Zero, rot);
-        Vector3 vlo = new(float.MaxValue), vhi = new(float.MinValue);
-        for (int i = 0; i < 8; i++)
-        {
-            var corner = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
-            Vector3 v = Vector3.Transform(corner, sunView);
-            vlo = Vector3.Min(vlo, v);
-            vhi = Vector3.Max(vhi, v);
-        }
+        var (vlo, vhi) = InView(lo, hi, sunView);
         // A square window whose size moves in steps and whose corner sits on whole texels, so
-        // shadow edges do not crawl as the casters move.
+        // shadow edges do not crawl as the casters move. It stays put while the casters still fit
+        // in it, so a character bobbing in place does not make the map be drawn again.
         float size = MathF.Max(vhi.X - vlo.X, vhi.Y - vlo.Y) + 2f;
         size = MathF.Max(8f, MathF.Ceiling(size / 8f) * 8f);
         float texel = size / ShadowMapSize;
-        float cx = MathF.Floor((vlo.X + vhi.X) / 2 / texel) * texel, cy = MathF.Floor((vlo.Y + vhi.Y) / 2 / texel) * texel;
-        // Depth: from just before the nearest caster to well past the farthest, where receivers lie.
-        float near = -vhi.Z - 5f, far = -vlo.Z + 500f;
-        Matrix4x4 proj = Orthographic(cx - size / 2, cx + size / 2, cy - size / 2, cy + size / 2, near, far);
+        float half = size / 2 - 0.5f;
+        if (size != _window.Z || vlo.X < _window.X - half || vhi.X > _window.X + half || vlo.Y < _window.Y - half || vhi.Y > _window.Y + half)
+            _window = new Vector3(MathF.Floor((vlo.X + vhi.X) / 2 / texel) * texel, MathF.Floor((vlo.Y + vhi.Y) / 2 / texel) * texel, size);
+        float left = _window.X - size / 2, bottom = _window.Y - size / 2;
+        // Depth: from just before the nearest caster to well past the farthest, where receivers
+        // lie, in steps for the same reason.
+        float near = MathF.Floor((-vhi.Z - 5f) / DepthStep) * DepthStep, far = MathF.Ceiling((-vlo.Z + 500f) / DepthStep) * DepthStep;
+        Matrix4x4 proj = Orthographic(left, left + size, bottom, bottom + size, near, far);
         _lightVP = sunView * proj;
         _shadowTexel = 1f / ShadowMapSize;
         _shadowNormalOffset = texel * 1.5f;
+        if (_lightVP != _mapVP) whole = true;
 
-        Raylib.BeginTextureMode(_shadowTarget);
+        // The texels under the moving casters, with two to spare for the filter.
+        var patch = (x0: 1, y0: 1, x1: 0, y1: 0);
+        if (_moving.Count > 0) patch = Texels(InView(movingLo, movingHi, sunView), left, bottom, texel, 2);
+        var redraw = Union(patch, _movingPatch);
+        if (redraw.x1 - redraw.x0 > MaxPatchSide || redraw.y1 - redraw.y0 > MaxPatchSide) whole = true;
+        // The same moving casters, none gone more than half a texel from where the map shows it:
+        // the map is kept, as a redrawing would differ by less than its filter blurs.
+        if (!whole && MovedLessThan(texel * 0.5f))
+        {
+            _shadowsOn = true;
+            return;
+        }
+        _movingDrawings++;
+        _movingCount = _movingCasters.Count;
+        foreach (CasterState c in _movingCasters)
+        {
+            c.drawnMatrix = c.matrix;
+            c.drawnMoving = _movingDrawings;
+        }
+
+        if (whole)
+        {
+            DrawCasters(_shadowLive, sunView, proj, null);
+            _wholeDrawings++;
+            _mapVP = _lightVP;
+            _stillInMap = _stillCasters.Count;
+            foreach (CasterState c in _stillCasters) c.drawnInto = _wholeDrawings;
+            WholeShadowDraws++;
+        }
+        else if (redraw.x0 <= redraw.x1)
+        {
+            _pass++;
+            _patchLive.Clear();
+            foreach (CasterState c in _stillCasters)
+            {
+                var t = Texels(InView(c.min, c.max, sunView), left, bottom, texel, 1);
+                if (t.x0 <= redraw.x1 && t.x1 >= redraw.x0 && t.y0 <= redraw.y1 && t.y1 >= redraw.y0)
+                    AddCaster(_patchBatches, _patchLive, c.mesh!, c.matrix);
+            }
+            foreach (var (mesh, m) in _moving) AddCaster(_patchBatches, _patchLive, mesh, m);
+            _pendingPatch = (redraw, sunView, proj);
+        }
+        _movingPatch = patch;
+        _shadowsOn = true;
+    }
+
+    /// <summary>The square under the moving casters, to draw after this frame's picture (see <see cref="FinishFrame"/>).</summary>
+    private ((int x0, int y0, int x1, int y1) texels, Matrix4x4 view, Matrix4x4 projection)? _pendingPatch;
+
+    /// <summary>
+    /// Draws the moving casters' square into the shadow map once the frame's picture is sent, for
+    /// the next frame: drawn before the main camera, the map would make the software rasteriser
+    /// stop and finish it before any lit surface could be set up (a wait of milliseconds on a
+    /// loaded machine); drawn here, it goes out with the frame. Moving shadows so trail their
+    /// casters by one frame. Call after the last drawing of a frame, before it is presented.
+    /// </summary>
+    public void FinishFrame()
+    {
+        if (_pendingPatch is not var (texels, view, projection)) return;
+        _pendingPatch = null;
+        DrawCasters(_patchLive, view, projection, texels);
+    }
+
+    /// <summary>Whether the map shows this frame's moving casters, each within <paramref name="distance"/> of where it is.</summary>
+    private bool MovedLessThan(float distance)
+    {
+        int drawn = 0;
+        foreach (CasterState c in _movingCasters)
+        {
+            if (c.drawnMoving != _movingDrawings || _movingDrawings == 0) return false;
+            drawn++;
+            PMesh mesh = c.mesh!;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? mesh.boundsMin.X : mesh.boundsMax.X, (i & 2) == 0 ? mesh.boundsMin.Y : mesh.boundsMax.Y, (i & 4) == 0 ? mesh.boundsMin.Z : mesh.boundsMax.Z);
+                if (Vector3.DistanceSquared(Vector3.Transform(corner, c.matrix), Vector3.Transform(corner, c.drawnMatrix)) > distance * distance) return false;
+            }
+        }
+        return drawn == _movingCount;
+    }
+
+    /// <summary>The box's extent in a view's space.</summary>
+    private static (Vector3 lo, Vector3 hi) InView(Vector3 min, Vector3 max, Matrix4x4 view)
+    {
+        Vector3 centre = Vector3.Transform((min + max) * 0.5f, view), e = (max - min) * 0.5f;
+        var reach = new Vector3(
+            MathF.Abs(view.M11) * e.X + MathF.Abs(view.M21) * e.Y + MathF.Abs(view.M31) * e.Z,
+            MathF.Abs(view.M12) * e.X + MathF.Abs(view.M22) * e.Y + MathF.Abs(view.M32) * e.Z,
+            MathF.Abs(view.M13) * e.X + MathF.Abs(view.M23) * e.Y + MathF.Abs(view.M33) * e.Z);
+        return (centre - reach, centre + reach);
+    }
+
+    /// <summary>The map's texels under an extent in the sun's view, <paramref name="spare"/> more on each side, clamped to the map.</summary>
+    private static (int x0, int y0, int x1, int y1) Texels((Vector3 lo, Vector3 hi) v, float left, float bottom, float texel, int spare) => (
+        Math.Clamp((int)MathF.Floor((v.lo.X - left) / texel) - spare, 0, ShadowMapSize - 1),
+        Math.Clamp((int)MathF.Floor((v.lo.Y - bottom) / texel) - spare, 0, ShadowMapSize - 1),
+        Math.Clamp((int)MathF.Ceiling((v.hi.X - left) / texel) + spare, 0, ShadowMapSize - 1),
+        Math.Clamp((int)MathF.Ceiling((v.hi.Y - bottom) / texel) + spare, 0, ShadowMapSize - 1));
+
+    private static (int x0, int y0, int x1, int y1) Union((int x0, int y0, int x1, int y1) a, (int x0, int y0, int x1, int y1) b)
+    {
+        if (a.x0 > a.x1) return b;
+        if (b.x0 > b.x1) return a;
+        return (Math.Min(a.x0, b.x0), Math.Min(a.y0, b.y0), Math.Max(a.x1, b.x1), Math.Max(a.y1, b.y1));
+    }
+
+    private void AddCaster(Dictionary<PMesh, Batch> batches, List<KeyValuePair<PMesh, Batch>> live, PMesh mesh, Matrix4x4 m)
+    {
+        if (!batches.TryGetValue(mesh, out Batch? b)) batches[mesh] = b = new Batch();
+        if (b.frame != _pass)
+        {
+            b.frame = _pass;
+            b.matrices.Clear();
+            live.Add(new(mesh, b));
+        }
+        b.matrices.Add(m);
+    }
+
+    /// <summary>Clears the shadow map (or only the given texels of it) and draws the casters there.</summary>
+    private void DrawCasters(List<KeyValuePair<PMesh, Batch>> casters, Matrix4x4 sunView, Matrix4x4 proj, (int x0, int y0, int x1, int y1)? only)
+    {
+        Raylib.BeginTextureMode(_shadowMap.target);
+        if (only is var (x0, y0, x1, y1))
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x0, y0, x1 - x0 + 1, y1 - y0 + 1);
+        }
         Rlgl.ClearScreenBuffers();
         BeginView(sunView, proj);
-        foreach (var (mesh, batch) in _shadowLive)
+        foreach (var (mesh, batch) in casters)
         {
             Span<Matrix4x4> mats = CollectionsMarshal.AsSpan(batch.matrices);
             if (mats.Length >= InstancingThreshold)
             {
                 ToGl(mats);
-                fixed (Matrix4x4* p = mats) Raylib.DrawMeshInstanced(_gpu.Mesh(mesh, true), _depthInstancedMat, p, mats.Length);
+                fixed (Matrix4x4* p = mats) Raylib.DrawMeshInstanced(_gpu.DepthMesh(mesh, true), _depthInstancedMat, p, mats.Length);
                 DrawCalls++;
             }
             else
                 foreach (Matrix4x4 m in mats)
                 {
-                    Raylib.DrawMesh(_gpu.Mesh(mesh, false), _depthMat, Gl(m));
+                    Raylib.DrawMesh(_gpu.DepthMesh(mesh, false), _depthMat, Gl(m));
                     DrawCalls++;
                 }
         }
         EndView();
+        if (only != null) Rlgl.DisableScissorTest();
         Raylib.EndTextureMode();
-        _shadowsOn = true;
+    }
+
+    /// <summary>Forgets casters not seen for a while, so a finished level's can be collected.</summary>
+    private void ForgetCasters()
+    {
+        foreach (var (rend, c) in _casters)
+            if (_shadowPass - c.seen > 64) _casters.Remove(rend);
     }
 
     private static void ToGl(Span<Matrix4x4> mats)
@@ -316,7 +541,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                                     settings.fogDensity, settings.fogStartDistance, settings.fogEndDistance);
         foreach (LitShader s in (ReadOnlySpan<LitShader>)[_lit, _litInstanced])
             s.SetFrame(lightDir, lightColour, ToVector(settings.ambientLight), camPos, ToVector4(settings.fogColor), fogParams,
-                       _lightVP, new Vector4(strength, _shadowTexel, _shadowNormalOffset, 0.0015f), _shadowDepth);
+                       _lightVP, new Vector4(strength, _shadowTexel, _shadowNormalOffset, 0.0015f), _shadowMap.depth);
 
         Collect(r, cam, aspect);
 
@@ -345,7 +570,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         // The sky after the solid surfaces, behind them: only the pixels they left are shaded.
         PMaterial? sky = settings.skybox;
-        if (cam.clearFlags == CameraClearFlags.Skybox && sky != null) DrawSky(sky, camPos, far);
+        if (cam.clearFlags == CameraClearFlags.Skybox && sky != null && !_viewCovered) DrawSky(sky, camPos, far);
 
         if (_blended.Count > 0)
         {
@@ -374,6 +599,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _blended.Clear();
         var volume = new ViewVolume(cam, aspect);
         int mask = cam.cullingMask;
+        _viewCovered = false;
         for (int i = 0; i < r.renderers.Count; i++)
         {
             Renderer rend = r.renderers[i];
@@ -395,6 +621,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                     _blended.Add((depth, rend, k));
                     continue;
                 }
+                if (!_viewCovered && mesh.boundsMin.Y == mesh.boundsMax.Y && parts == 1) _viewCovered = FillsView(rend, mesh, cam, aspect);
                 var key = new BatchKey(mesh, k, mat, rend.receiveShadows);
                 if (!_batches.TryGetValue(key, out Batch? b)) _batches[key] = b = new Batch();
                 if (b.frame != _pass)
@@ -410,6 +637,58 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         _live.Sort(NearestReachFirst);
         if (_batches.Count > 4 * Math.Max(64, _live.Count)) DropStaleBatches();
+    }
+
+    /// <summary>True when an opaque surface hides every pixel of this frame's view, so the sky behind need not be drawn.</summary>
+    private bool _viewCovered;
+    private readonly Dictionary<PMesh, (int version, bool fills)> _fillsBounds = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Whether a flat mesh, facing the camera, fills the whole view: the rays through the view's
+    /// four corners all meet it inside its rectangle and short of the far plane. The view's section
+    /// of the plane is the convex hull of those four points, and the rectangle is convex, so then
+    /// every ray meets it. Only a mesh that fills its bounding rectangle counts.
+    /// </summary>
+    private bool FillsView(Renderer rend, PMesh mesh, Camera cam, float aspect)
+    {
+        if (!_fillsBounds.TryGetValue(mesh, out var f) || f.version != mesh.version)
+            _fillsBounds[mesh] = f = (mesh.version, FillsBounds(mesh));
+        if (!f.fills) return false;
+        Matrix4x4 toWorld = rend.transform.localToWorldMatrix;
+        if (!Matrix4x4.Invert(toWorld, out Matrix4x4 toLocal)) return false;
+        Platform.Transform t = cam.transform;
+        Vector3 eye = t.position, local = Vector3.Transform(eye, toLocal);
+        float level = mesh.boundsMin.Y;
+        // Front faces turn up, towards +y: seen from below the plane is culled.
+        if (local.Y <= level) return false;
+        float tanY = MathF.Tan(cam.fieldOfView * MathUtil.Deg2Rad / 2), tanX = tanY * aspect;
+        Vector3 forward = t.forward, right = t.right, up = t.up;
+        for (int i = 0; i < 4; i++)
+        {
+            Vector3 ray = forward + right * ((i & 1) == 0 ? -tanX : tanX) + up * ((i & 2) == 0 ? -tanY : tanY);
+            Vector3 d = Vector3.TransformNormal(ray, toLocal);
+            if (d.Y >= 0) return false;
+            Vector3 hit = local + d * ((level - local.Y) / d.Y);
+            if (hit.X < mesh.boundsMin.X || hit.X > mesh.boundsMax.X || hit.Z < mesh.boundsMin.Z || hit.Z > mesh.boundsMax.Z) return false;
+            // The distance along the view of the world point, against the far plane.
+            if (Vector3.Dot(Vector3.Transform(hit, toWorld) - eye, forward) >= cam.farClipPlane) return false;
+        }
+        return true;
+    }
+
+    /// <summary>A flat mesh whose triangles, seen from above, add up to its bounding rectangle.</summary>
+    private static bool FillsBounds(PMesh mesh)
+    {
+        Vector3[] v = mesh.vertices;
+        int[] tri = mesh.triangles;
+        double area = 0;
+        for (int i = 0; i + 2 < tri.Length; i += 3)
+        {
+            Vector3 a = v[tri[i]], b = v[tri[i + 1]], c = v[tri[i + 2]];
+            area += Math.Abs((double)(b.X - a.X) * (c.Z - a.Z) - (double)(c.X - a.X) * (b.Z - a.Z)) / 2;
+        }
+        double rect = (double)(mesh.boundsMax.X - mesh.boundsMin.X) * (mesh.boundsMax.Z - mesh.boundsMin.Z);
+        return rect > 0 && Math.Abs(area - rect) < rect * 1e-4;
     }
 
     /// <summary>Extra reach of the shadow casters' test around the view, in world units.</summary>
@@ -455,6 +734,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (kv.Value.frame != _pass) _batches.Remove(kv.Key);
         foreach (var kv in _shadowBatches)
             if (_pass - kv.Value.frame > 4) _shadowBatches.Remove(kv.Key);
+        _fillsBounds.Clear();
+        foreach (var kv in _patchBatches)
+            if (_pass - kv.Value.frame > 4) _patchBatches.Remove(kv.Key);
     }
 
     private void DrawSky(PMaterial sky, Vector3 camPos, float far)
@@ -545,8 +827,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_depthInstanced);
         Raylib.UnloadShader(_sky);
-        Rlgl.UnloadFramebuffer(_shadowFbo);
-        Rlgl.UnloadTexture(_shadowDepth.Id);
+        _shadowMap.Free();
     }
 
     /// <summary>The lit shader with its uniform locations, in a plain and an instanced form.</summary>
@@ -599,3 +880,4 @@ public sealed unsafe class SceneRenderer : IDisposable
         public void Dispose() => Raylib.UnloadShader(shader);
     }
 }
+

@@ -180,6 +180,7 @@ public sealed class WindowHost : IFrameBackend, IDisposable
         _fps.Draw(Raylib.GetFrameTime(), Math.Max(1f, h / (float)DefaultHeight));
         _framesDrawn++;
         if (_options.ScreenshotPath != null && _framesDrawn == _options.Frames) SaveScreenshot(_options.ScreenshotPath);
+        _renderer.FinishFrame();
         Raylib.EndDrawing();
         _gpu!.EvictUnused();
     }

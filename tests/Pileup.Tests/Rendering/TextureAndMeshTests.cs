@@ -101,6 +101,45 @@ public class TextureAndMeshTests
         Assert.Equal(Color.FromBytes(200, 100, 50, 0), t.GetPixel(1, 0));
     }
 
+    /// <summary>A small picture, then spoiled one way or another.</summary>
+    public static TheoryData<string, Func<byte[]>> DamagedPngs => new()
+    {
+        { "cut in its data", () => SmallPng()[..^20] },
+        { "data scrambled", () => { byte[] b = SmallPng(); for (int i = 41; i < b.Length - 16; i++) b[i] ^= 0x5A; return b; } },
+        { "a header claiming a vast picture", () => { byte[] b = SmallPng(); System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(16), 1 << 30); System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(20), 1 << 30); return b; } },
+        { "a header of zero size", () => { byte[] b = SmallPng(); b.AsSpan(16, 8).Clear(); return b; } },
+        { "an unknown colour type", () => { byte[] b = SmallPng(); b[25] = 5; return b; } },
+    };
+
+    private static byte[] SmallPng()
+    {
+        var rows = new byte[8][];
+        for (int y = 0; y < 8; y++)
+        {
+            rows[y] = new byte[8 * 4];
+            for (int i = 0; i < rows[y].Length; i++) rows[y][i] = (byte)(y * 31 + i * 7);
+        }
+        return EncodePng(8, rows, [0, 1, 2, 0, 1, 2, 0, 1]);
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedPngs))]
+    public void LoadPng_DamagedFile_ThrowsInvalidDataNamingTheFile(string damage, Func<byte[]> make)
+    {
+        Assert.Equal((8, 8), (Texture2D.DecodePng(SmallPng()).width, Texture2D.DecodePng(SmallPng()).height));
+        string path = Path.Combine(Path.GetTempPath(), $"pileup-damaged-{Environment.ProcessId}-{damage.Replace(' ', '-')}.png");
+        File.WriteAllBytes(path, make());
+        try
+        {
+            var e = Assert.Throws<InvalidDataException>(() => Texture2D.LoadPng(path));
+            Assert.Contains(path, e.Message);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     [Fact]
     public void DecodePng_DamagedFile_ThrowsInvalidData()
     {

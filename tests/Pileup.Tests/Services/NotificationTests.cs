@@ -200,12 +200,26 @@ public class LocalNotificationTests
     }
 
     [Theory]
-    [InlineData("icon_0", 48)]
-    [InlineData("icon_1", 96)]
-    public void Icons_ShippedNextToTheGame_ArePngsOfTheirSize(string name, int size)
+    [InlineData("icon_0", 48, true)]
+    [InlineData("icon_1", 96, false)]
+    public void Icons_ShippedNextToTheGame_ArePngsOfTheirSize(string name, int size, bool whiteSilhouette)
     {
         Texture2D icon = Texture2D.LoadPng(Path.Combine(Reminders.IconFolder, name + ".png"));
         Assert.Equal((size, size), (icon.width, icon.height));
+        // A picture, not a blank: a tenth of it or more opaque, in more than one colour; the small
+        // icon is a white shape on transparency, as the status bar wants it.
+        var colours = new HashSet<Color>();
+        int opaque = 0, whiteOpaque = 0;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                Color c = icon.GetPixel(x, y);
+                colours.Add(c);
+                if (c.a > 0.99f) opaque++;
+                if (c.a > 0.99f && c.r > 0.99f && c.g > 0.99f && c.b > 0.99f) whiteOpaque++;
+            }
+        Assert.True(colours.Count > 1 && opaque > size * size / 10, $"{name}: {colours.Count} colours, {opaque} opaque pixels");
+        if (whiteSilhouette) Assert.True(opaque == whiteOpaque && opaque < size * size, $"{name}: {opaque} opaque pixels, {whiteOpaque} of them white");
     }
 }
 
