@@ -258,6 +258,8 @@ public static class LevelSettings
     /// <summary>Two blues for the water's ripples: deep enough that ground edges stand out, light crests for movement.</summary>
     public static readonly Color WaterDeepColour = new(0.36f, 0.72f, 0.90f);
     public static readonly Color WaterLightColour = new(0.50f, 0.82f, 0.95f);
+    /// <summary>The shallows that mark a gap the pile can bridge: paler than any ripple, so open sea (which stops a slide) reads apart from it.</summary>
+    public static readonly Color ShallowsColour = new(0.80f, 0.95f, 1.00f);
     /// <summary>The ripple picture repeats every 160 units: broad, soft swells that never compete with the maze (and keep screenshots small).</summary>
     public const float WaterRippleSize = 160f;
 

@@ -39,6 +39,7 @@ public sealed partial class LevelBuilder
     private GameObject _player = null!;
     private GameObject _points = null!;
     private readonly List<Transform> _respawns = new();
+    private readonly HashSet<int> _bridged = new();
     private readonly Dictionary<int, GameObject> _portalFirst = new();
     private readonly List<GameObject> _connectors = new();
     private readonly List<GameObject> _regions = new();
@@ -396,6 +397,8 @@ public sealed partial class LevelBuilder
                     Vector3 a = CentreOf(axis, o, i) - along * (Cell / 2f), b = CentreOf(axis, o, last) + along * (Cell / 2f);
                     Trigger("Drop", "Drop", a, size, null);
                     Trigger("Drop", "Drop", b, size, null);
+                    for (int k = i; k <= last; k++)
+                        if (_bridged.Add((axis == 0 ? k : o) * _map.Rows + (axis == 0 ? o : k))) Shallows(CentreOf(axis, o, k));
                     Connector((a + b) / 2f, (last - i + 1) * Cell, axis == 0 ? 90f : 0f);
                 }
         }
