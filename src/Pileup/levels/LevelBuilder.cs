@@ -324,28 +324,17 @@ public sealed partial class LevelBuilder
         else _portalFirst[digit] = p;
     }
 
-    /// <summary>
-    /// A slide runs from point to point and only walls stop it, so two points in line across void
-    /// would let the character slide over nothing. Each void cell with floor on both sides of it, in
-    /// its row or its column, gets an invisible wall: the slide stops at the last point before it.
-    /// </summary>
+    /// <summary>The unseen walls in void that stop a slide before it, by the level file's rule.</summary>
     private void BuildVoidStops()
     {
         for (int c = 0; c < _map.Columns; c++)
             for (int r = 0; r < _map.Rows; r++)
-                if (_map.Cells[c, r] == CellKind.Void && (FloorBeyond(c, r, -1, 0) && FloorBeyond(c, r, 1, 0) || FloorBeyond(c, r, 0, -1) && FloorBeyond(c, r, 0, 1)))
+                if (_map.HoldsVoidStop(c, r))
                 {
                     var stop = new GameObject("VoidStop") { layer = WallLayer };
                     stop.transform.position = CellCentre(c, r) + new Vector3(0f, WallCentreY - 1f, 0f);
                     stop.AddComponent<BoxCollider>().size = WallSize;
                 }
-    }
-
-    private bool FloorBeyond(int c, int r, int dc, int dr)
-    {
-        for (c += dc, r += dr; c >= 0 && r >= 0 && c < _map.Columns && r < _map.Rows; c += dc, r += dr)
-            if (LevelFile.IsWalkable(_map.Cells[c, r])) return true;
-        return false;
     }
 
     private void Wall(Vector3 at)

@@ -74,6 +74,21 @@ public sealed class LevelFile
     public CellKind At(int column, int row)
         => column < 0 || row < 0 || column >= Columns || row >= Rows ? CellKind.Void : Cells[column, row];
 
+    /// <summary>
+    /// A slide stops before void: a void cell with floor on both sides of it, in its row or its
+    /// column, holds an unseen wall, so two points in line across it do not carry the character over nothing.
+    /// </summary>
+    public bool HoldsVoidStop(int column, int row)
+        => At(column, row) == CellKind.Void
+           && (FloorBeyond(column, row, -1, 0) && FloorBeyond(column, row, 1, 0) || FloorBeyond(column, row, 0, -1) && FloorBeyond(column, row, 0, 1));
+
+    private bool FloorBeyond(int c, int r, int dc, int dr)
+    {
+        for (c += dc, r += dr; c >= 0 && r >= 0 && c < Columns && r < Rows; c += dc, r += dr)
+            if (IsWalkable(Cells[c, r])) return true;
+        return false;
+    }
+
     /// <summary>Walkable: a cell with a floor the character can slide over (ground of any kind).</summary>
     public static bool IsWalkable(CellKind k) => k is not (CellKind.Void or CellKind.Wall or CellKind.Gap or CellKind.Rail);
 

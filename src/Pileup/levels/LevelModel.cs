@@ -89,17 +89,8 @@ public sealed class LevelModel
         _voidStop = new bool[n];
         for (int c = 0; c < Columns; c++)
             for (int r = 0; r < Rows; r++)
-                _voidStop[Index(c, r)] = At(c, r) == CellKind.Void
-                    && (FloorBeyond(c, r, -1, 0) && FloorBeyond(c, r, 1, 0) || FloorBeyond(c, r, 0, -1) && FloorBeyond(c, r, 0, 1));
+                _voidStop[Index(c, r)] = file.HoldsVoidStop(c, r);
         LayTiles();
-    }
-
-    /// <summary>The builder's rule for void: a void cell with floor on both sides in its row or column holds an unseen wall.</summary>
-    private bool FloorBeyond(int c, int r, int dc, int dr)
-    {
-        for (c += dc, r += dr; c >= 0 && r >= 0 && c < Columns && r < Rows; c += dc, r += dr)
-            if (LevelFile.IsWalkable(At(c, r))) return true;
-        return false;
     }
 
     private static int[] Fill(int n, int value)

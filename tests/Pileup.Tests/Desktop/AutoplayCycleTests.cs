@@ -8,12 +8,6 @@ namespace Pileup.Tests.Desktop;
 [Collection("GameScenes")]
 public class AutoplayCycleTests
 {
-    private sealed class AutoplayOnly(Autoplay autoplay) : IFrameBackend
-    {
-        public void PollInput(InputState input) => autoplay.Feed(World.Current, input);
-        public void Draw(World world) { }
-    }
-
     /// <summary>
     /// A fresh install left to the demo plays every regular level in order, declining every offer,
     /// and after the last one goes on into the loop: a level from 20 to 39, then the ones after it.
@@ -24,7 +18,7 @@ public class AutoplayCycleTests
         var game = new CycleGame();
         // Thirty frames a second: the same play in half the frames.
         game.Host.FrameTime = 1f / 30f;
-        game.Host.World.Backend = new AutoplayOnly(new Autoplay(GameLaunch.SolutionOf));
+        game.Host.World.Backend = new AutoplayTests.AutoplayOnly(new Autoplay(GameLaunch.SolutionOf));
         var opened = new List<int>();
         game.Host.AfterFrame = () =>
         {

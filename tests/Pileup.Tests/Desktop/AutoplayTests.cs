@@ -9,7 +9,7 @@ namespace Pileup.Tests.Desktop;
 public class AutoplayTests
 {
     /// <summary>The window's input without a window: only the autoplay's pointer.</summary>
-    private sealed class AutoplayOnly(Autoplay autoplay) : IFrameBackend
+    internal sealed class AutoplayOnly(Autoplay autoplay) : IFrameBackend
     {
         public void PollInput(InputState input) => autoplay.Feed(World.Current, input);
         public void Draw(World world) { }
