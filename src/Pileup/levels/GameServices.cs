@@ -17,13 +17,7 @@ public static class GameServices
         if (Made.TryGetValue(world, out _)) return;
         Made.Add(world, new object());
 
-        var audio = new GameObject("AudioPlayer").AddComponent<AudioPlayer>();
-        audio.StackAudioClips = new List<AudioClip> { GameClips.Collect, GameClips.Drop };
-        audio.DragAudioClips = new List<AudioClip>(GameClips.Swipes);
-        audio.IncreasePitch = LevelSettings.IncreasePitch;
-        audio.DicreasePitch = LevelSettings.DicreasePitch;
-        audio.LowPitch = LevelSettings.LowPitch;
-
+        GameClips.CreatePlayer();
         new GameObject("Vibration").AddComponent<Vibration>();
         GameAds.Create();
     }

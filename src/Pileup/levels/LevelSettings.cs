@@ -167,17 +167,10 @@ public static class LevelSettings
     /// </summary>
     public const float ChestSpan = 20f;
 
-    /// <summary>The figure's hop onto its column at the finish: a quarter second, a few units over the top.</summary>
-    public const float FinishHopSeconds = 0.25f, FinishHopHeight = 3f;
 
     /// <summary>The chest stands on a dais of warm sand, reaching from the runway's end to behind the chest.</summary>
     public static readonly Color DaisColour = new(0.97f, 0.86f, 0.58f);
 
-    /// <summary>The open chest's gold sparks: a burst and a short fountain, small and bright, falling back within a second.</summary>
-    public const float ChestSparkSeconds = 1.2f, ChestSparkRate = 40f, ChestSparkLifetime = 0.9f;
-    public const int ChestSparkBurst = 30;
-    public const float ChestSparkSpeed = 30f, ChestSparkSize = 1.4f, ChestSparkGravity = 3f;
-    public static readonly Color ChestSparkColour = new(1f, 0.85f, 0.35f, 0.9f);
 
     /// <summary>The runway's multiplier colours, cool to hot, one per colour index 0–10.</summary>
     public static readonly Color[] RunwayColours =
@@ -286,34 +279,17 @@ public static class LevelSettings
     public static readonly Color BalancerColour = new(0.93f, 0.45f, 0.72f);
     public static readonly Color BalancerPivotColour = new(1f, 0.92f, 0.96f);
     public static readonly Color PortalColour = new(0.55f, 0.30f, 0.90f);
-    /// <summary>The sparkles over a portal while the character passes under it: a light violet column, plainly magic.</summary>
-    public static readonly Color PortalSparkleColour = new(0.80f, 0.65f, 1f, 0.9f);
-    /// <summary>Sparkles a second, each living long enough to climb about fifteen units above the portal.</summary>
-    public const float PortalSparkleRate = 40f, PortalSparkleLifetime = 1.1f, PortalSparkleSpeed = 14f, PortalSparkleSize = 1.4f;
     public static readonly Color StopPointColour = new(0.95f, 0.85f, 0.20f);
-    /// <summary>The colour-safe marks: white for the cross and the ring (bright on the trap's red and the portal's violet), dark ink for the balancer's pivot (dark on its pink).</summary>
-    public static readonly Color ColorSafeMarkColour = new(1f, 1f, 1f);
-    public static readonly Color ColorSafeInkColour = new(0.22f, 0.20f, 0.33f);
-    /// <summary>The trap's cross spans the trap's plate corner to corner, its arms wide enough to read from the camera's distance.</summary>
-    public const float ColorSafeCrossLength = 9.5f, ColorSafeCrossWidth = 1.6f;
-    /// <summary>The portal's digit fills the ring's inside: at 34 points a digit stands about 3.7 units tall.</summary>
-    public const int ColorSafeDigitFontSize = 34;
     /// <summary>The chest: warm wood, a darker lid, gold bands and lock.</summary>
     public static readonly Color ChestColour = new(0.72f, 0.44f, 0.22f);
     public static readonly Color ChestLidColour = new(0.62f, 0.36f, 0.18f);
     public static readonly Color GoldColour = new(1f, 0.80f, 0.25f);
     public static readonly Color EndColour = new(0.20f, 0.75f, 0.35f);
 
-    /// <summary>The score pop-up: a bold gold "+1" in a box that fits it, so pop-ups kept apart look apart.</summary>
-    public const int ScorePopFontSize = 64;
+    /// <summary>The score pop-up's box fits its bold "+1", so pop-ups kept apart look apart.</summary>
     public static readonly Vector2 ScorePopSize = new(100f, 72f);
-    public static readonly Color ScorePopColour = new(1f, 0.85f, 0.3f);
 
-    /// <summary>A pop-up rises 240 interface units in 0.7 s: at ten tiles a second three side by side keep every "+1" clear.</summary>
-    public const float ScorePopSeconds = 0.7f, ScorePopRise = 240f;
 
-    /// <summary>A pop-up starts with its middle this far over the figure's head, in interface units: just clear of the head.</summary>
-    public const float ScorePopLift = 50f;
 
     /// <summary>The figure's height over its origin: the capsule is five units tall.</summary>
     public const float FigureHeight = 5f;

@@ -1,3 +1,5 @@
+using static Pileup.Clips;
+
 namespace Pileup;
 
 /// <summary>
@@ -9,13 +11,6 @@ public static class CanvasAnimations
 {
     /// <summary>Seconds before the victory panel takes a tap: long enough that the end of the last swipe cannot skip it.</summary>
     public const float VictoryTapOpens = 1.2f;
-
-    private static AnimationClip Clip(string name, params (string path, AnimatedProperty property, AnimationCurve curve)[] curves)
-    {
-        var clip = new AnimationClip(name);
-        foreach (var (path, property, curve) in curves) clip.SetCurve(path, property, curve);
-        return clip;
-    }
 
     private static AnimationCurve Keys(params (float time, float value)[] keys)
         => new(keys.Select(k => new Keyframe(k.time, k.value)).ToArray());

@@ -10,8 +10,8 @@ public sealed class ScoreSpawnPoint : Behaviour
     /// <summary>Height of the figure's head over the figure's origin, in world units.</summary>
     public float HeadHeight = LevelSettings.FigureHeight;
 
-    /// <summary>How far above the head the pop-up's middle starts, in interface units.</summary>
-    public float Lift = LevelSettings.ScorePopLift;
+    /// <summary>How far above the head the pop-up's middle starts, in interface units: just clear of the head.</summary>
+    public float Lift = 50f;
 
     public override void LateUpdate()
     {

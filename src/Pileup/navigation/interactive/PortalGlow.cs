@@ -7,6 +7,11 @@ namespace Pileup;
 /// </summary>
 public class PortalGlow : Behaviour
 {
+    /// <summary>The sparkles over a portal while the character passes under it: a light violet column, plainly magic.</summary>
+    public static readonly Color SparkleColour = new(0.80f, 0.65f, 1f, 0.9f);
+    /// <summary>Sparkles a second, each living long enough to climb about fifteen units above the portal.</summary>
+    public const float SparkleRate = 40f, SparkleLifetime = 1.1f, SparkleSpeed = 14f, SparkleSize = 1.4f;
+
     public ParticleSystem Sparkles = null!;
 
     /// <summary>How near in x and z the character must be to count as passing through this portal.</summary>

@@ -3,6 +3,13 @@ namespace Pileup;
 /// <summary>The score pop-up: a pooled copy plays its animation at a spawn point and returns when it switches itself off.</summary>
 public class ScoreAnim : PooledComponent
 {
+    /// <summary>A bold gold "+1".</summary>
+    public const int FontSize = 64;
+    public static readonly Color Colour = new(1f, 0.85f, 0.3f);
+
+    /// <summary>A pop-up rises 240 interface units in 0.7 s: at ten tiles a second three side by side keep every "+1" clear.</summary>
+    public const float Seconds = 0.7f, Rise = 240f;
+
     public Animation Anim = null!;
 
     /// <summary>The rising text inside the pop-up. With one, successive pop-ups keep their texts apart; without, each goes exactly where asked.</summary>

@@ -23,4 +23,16 @@ public static class GameClips
     public static AudioClip PortalOut => portalOut.Value;
     public static AudioClip Knock => knock.Value;
     public static AudioClip Coin => coin.Value;
+
+    /// <summary>Makes the run's sound player with these clips and the pile's pitch steps.</summary>
+    public static AudioPlayer CreatePlayer()
+    {
+        var audio = new GameObject("AudioPlayer").AddComponent<AudioPlayer>();
+        audio.StackAudioClips = new List<AudioClip> { Collect, Drop };
+        audio.DragAudioClips = new List<AudioClip>(Swipes);
+        audio.IncreasePitch = LevelSettings.IncreasePitch;
+        audio.DicreasePitch = LevelSettings.DicreasePitch;
+        audio.LowPitch = LevelSettings.LowPitch;
+        return audio;
+    }
 }

@@ -25,4 +25,15 @@ public static class RemoteValues
 
     /// <summary>In the order their defaults are registered and their values copied.</summary>
     public static List<RemoteDataAsset> All() => [ConfigVersion, RateUsLevels];
+
+    /// <summary>
+    /// Adds the cloud start-up, which fetches these values, to the scene being built; the monetization
+    /// tools are made once and kept for the run.
+    /// </summary>
+    public static void AddCloudStartup()
+    {
+        if (!Object.IsAlive(MonetizationToolsManager.Instance))
+            new GameObject("MonetizationToolsManager").AddComponent<MonetizationToolsManager>();
+        new GameObject("CloudServicesManager").AddComponent<CloudServicesManager>().remoteDatas = All();
+    }
 }

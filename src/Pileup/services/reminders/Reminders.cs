@@ -32,4 +32,17 @@ public static class Reminders
 
     /// <summary>Where the notification icons "icon_0" (small, a white silhouette) and "icon_1" (large) are, next to the game.</summary>
     public static string IconFolder => Path.Combine(AppContext.BaseDirectory, "icons");
+
+    /// <summary>Adds the reminder manager, set up with these values, to the scene being built.</summary>
+    public static LocalNotificationManager AddManager()
+    {
+        var reminders = new GameObject("LocalNotificationManager").AddComponent<LocalNotificationManager>();
+        reminders.channelName = ChannelName;
+        reminders.isNative = IsNative;
+        reminders.localNotifications = Notifications();
+        reminders.startClock = StartClock;
+        reminders.minuteRange = MinuteRange;
+        reminders.startDiff_tillClock = StartDiffTillClock;
+        return reminders;
+    }
 }

@@ -293,7 +293,3 @@ public static class SkinShopInterface
         return face.gameObject.AddComponent<Button>();
     }
 }
-
-public sealed partial class LevelBuilder
-{
-}

@@ -8,8 +8,9 @@ namespace Pileup;
 /// </summary>
 public sealed class FinishPose : Behaviour
 {
-    public float HopSeconds = LevelSettings.FinishHopSeconds;
-    public float HopHeight = LevelSettings.FinishHopHeight;
+    /// <summary>The figure's hop onto its column: a quarter second, a few units over the top.</summary>
+    public float HopSeconds = 0.25f;
+    public float HopHeight = 3f;
 
     private Vector3 _from, _to;
     private float _hop = -1f;
