@@ -2,7 +2,7 @@ using System.Collections;
 
 namespace Pileup;
 
-/// <summary>A passive rail description kept by older level content; nothing drives it.</summary>
+/// <summary>A rail description a level may carry beside its rails: it holds the rail's ends and curve points, and no part of the game drives it.</summary>
 public class RailsManager : Behaviour
 {
     public Transform Startpos = null!;
