@@ -504,17 +504,21 @@ public sealed partial class LevelBuilder
     // ---- templates ----
 
     private GameObject BuildTileTemplate()
+        => LooseTileTemplate("Tile", "Slab", Mesh.RoundedTile(TileMeshSize.X, TileMeshSize.Y, TileMeshSize.Z, TileCornerRadius, TileBevel), _themes.Stack, _colours.Get(LaidTileColour));
+
+    /// <summary>A loose tile to collect: its look, a trigger the size of a tile, and the look it takes once laid.</summary>
+    private GameObject LooseTileTemplate(string name, string faceName, Mesh mesh, Material look, Material laid)
     {
-        var tile = new GameObject("Tile") { tag = "Stack", layer = LooseTileLayer };
+        var tile = new GameObject(name) { tag = "Stack", layer = LooseTileLayer };
         tile.transform.SetParent(_templates.transform, false);
-        var slab = Child(tile, "Slab", Mesh.RoundedTile(TileMeshSize.X, TileMeshSize.Y, TileMeshSize.Z, TileCornerRadius, TileBevel), _themes.Stack);
-        slab.transform.localPosition = new Vector3(0f, -0.5f, 0f);
+        var face = Child(tile, faceName, mesh, look);
+        face.transform.localPosition = new Vector3(0f, -0.5f, 0f);
         var box = tile.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.size = TileColliderSize;
         var stacks = tile.AddComponent<Stacks>();
-        stacks.anim = GameAnimations.Landing(tile, slab.transform);
-        stacks.Ground_Mat = _colours.Get(LaidTileColour);
+        stacks.anim = GameAnimations.Landing(tile, face.transform);
+        stacks.Ground_Mat = laid;
         return tile;
     }
 

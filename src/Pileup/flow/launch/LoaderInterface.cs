@@ -41,19 +41,16 @@ public static class LoaderInterface
         // The game in one picture: three tiles piled up, the character riding the top one.
         for (int i = 0; i < 3; i++)
         {
-            Image tile = Box(root, $"Tile{i}", new Vector2(0.5f, 0.56f), new Vector2(0f, i * TileStep), new Vector2(340f - 20f * i, TileHeight), 18f);
-            tile.color = i % 2 == 0 ? TileColour : LaidTileColour;
+            PanelParts.Box(root, $"Tile{i}", new Vector2(0.5f, 0.56f), new Vector2(0f, i * TileStep), new Vector2(340f - 20f * i, TileHeight), i % 2 == 0 ? TileColour : LaidTileColour, 18f);
         }
         float onTop = 2 * TileStep + (TileHeight + FigureSize.Y) / 2f;
-        Image figure = Box(root, "Figure", new Vector2(0.5f, 0.56f), new Vector2(0f, onTop), FigureSize, FigureSize.X / 2f);
-        figure.color = PlayerColour;
+        PanelParts.Box(root, "Figure", new Vector2(0.5f, 0.56f), new Vector2(0f, onTop), FigureSize, PlayerColour, FigureSize.X / 2f);
 
         Text title = GameInterface.Label(root, "Title", "Pileup", new Vector2(0.5f, 0.45f), new Vector2(1000f, 260f), 210);
         title.bold = true;
         title.outlineDistance = new Vector2(6f, -6f);
 
-        Image back = Box(root, "BarBack", new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(720f, 64f), 32f);
-        back.color = new Color(1f, 1f, 1f, 0.55f);
+        Image back = PanelParts.Box(root, "BarBack", new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(720f, 64f), new Color(1f, 1f, 1f, 0.55f), 32f);
         var fillObject = new GameObject("Fill");
         fillObject.transform.SetParent(back.transform, false);
         Image fill = fillObject.AddComponent<Image>();
@@ -67,20 +64,6 @@ public static class LoaderInterface
         var bar = fillObject.AddComponent<LoaderBar>();
         bar.fill = fill;
         bar.duration = DataLoader.WaitSeconds;
-    }
-
-    private static Image Box(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float radius)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        Image image = go.AddComponent<Image>();
-        image.cornerRadius = radius;
-        image.raycastTarget = false;
-        RectTransform rt = image.rectTransform;
-        rt.SetAnchors(anchor, anchor);
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return image;
     }
 
     private static void Stretch(RectTransform rt, float inset)

@@ -34,27 +34,33 @@ public abstract class RemoteDataAsset
     protected static ICloudBackEnd BackEnd => CloudServices.Current.BackEnd;
 }
 
-/// <summary>A remote value of type <typeparamref name="T"/> with its default.</summary>
+/// <summary>
+/// A remote value of type <typeparamref name="T"/> with its default. Reading, writing and updating it
+/// never throw: a failure is reported and leaves the stored value as it was (a read then gives the
+/// default), so one bad value does not keep the values after it from being updated.
+/// </summary>
 public abstract class RemoteData<T> : RemoteDataAsset
 {
     public T defaultValue = default!;
 
     public override object? DefaultValue => defaultValue;
 
-    public abstract T Value { get; set; }
-}
+    /// <summary>The stored value, or the default when there is none.</summary>
+    protected abstract T Load();
 
-/// <summary>A whole number. The back end's 64-bit value keeps its low 32 bits.</summary>
-public class RemoteInteger : RemoteData<int>
-{
-    public override int Value
+    protected abstract void Store(T value);
+
+    /// <summary>The back end's active value, in the form it is stored in.</summary>
+    protected abstract T Fetch();
+
+    public T Value
     {
         get
         {
             try
             {
                 RequireKey();
-                return PlayerPrefs.GetInt(StorageKey, defaultValue);
+                return Load();
             }
             catch (Exception e)
             {
@@ -67,7 +73,7 @@ public class RemoteInteger : RemoteData<int>
             try
             {
                 RequireKey();
-                PlayerPrefs.SetInt(StorageKey, value);
+                Store(value);
             }
             catch (Exception e)
             {
@@ -76,24 +82,34 @@ public class RemoteInteger : RemoteData<int>
         }
     }
 
-    /// <summary>
-    /// A value that is not a number is reported and leaves the stored one as it was; it must not keep
-    /// the values after it from being updated.
-    /// </summary>
     public override void UpdateRemoteData()
     {
         try
         {
             RequireKey();
-            long remote = BackEnd.GetLong(remoteKey);
-            int low = unchecked((int)remote);
-            if (low != remote) Debug.Log($">> remote value {remoteKey} = {remote} does not fit in 32 bits; stored as {low}");
-            Value = low;
+            Value = Fetch();
         }
         catch (Exception e)
         {
             LogFailure("*** updating remote data failed:", e);
         }
+    }
+}
+
+/// <summary>A whole number. The back end's 64-bit value keeps its low 32 bits.</summary>
+public class RemoteInteger : RemoteData<int>
+{
+    protected override int Load() => PlayerPrefs.GetInt(StorageKey, defaultValue);
+
+    protected override void Store(int value) => PlayerPrefs.SetInt(StorageKey, value);
+
+    /// <summary>A value that is not a number fails like any other; one too big keeps its low 32 bits, and says so.</summary>
+    protected override int Fetch()
+    {
+        long remote = BackEnd.GetLong(remoteKey);
+        int low = unchecked((int)remote);
+        if (low != remote) Debug.Log($">> remote value {remoteKey} = {remote} does not fit in 32 bits; stored as {low}");
+        return low;
     }
 }
 
@@ -106,48 +122,11 @@ public class RemoteCustomData<T> : RemoteData<T>
     /// <summary>The default's JSON text: the back end keeps texts and numbers, not records.</summary>
     public override object? DefaultValue => defaultValue is null ? null : JsonSerializer.Serialize(defaultValue, Json);
 
-    public override T Value
-    {
-        get
-        {
-            try
-            {
-                RequireKey();
-                if (!PlayerPrefs.HasKey(StorageKey)) return defaultValue;
-                return Read(PlayerPrefs.GetString(StorageKey));
-            }
-            catch (Exception e)
-            {
-                LogFailure("*** loading remote data failed:", e);
-                return defaultValue;
-            }
-        }
-        set
-        {
-            try
-            {
-                RequireKey();
-                PlayerPrefs.SetString(StorageKey, JsonSerializer.Serialize(value, Json));
-            }
-            catch (Exception e)
-            {
-                LogFailure("*** saving remote data failed:", e);
-            }
-        }
-    }
+    protected override T Load() => PlayerPrefs.HasKey(StorageKey) ? Read(PlayerPrefs.GetString(StorageKey)) : defaultValue;
 
-    public override void UpdateRemoteData()
-    {
-        try
-        {
-            RequireKey();
-            Value = Read(BackEnd.GetString(remoteKey));
-        }
-        catch (Exception e)
-        {
-            LogFailure("*** updating remote data failed:", e);
-        }
-    }
+    protected override void Store(T value) => PlayerPrefs.SetString(StorageKey, JsonSerializer.Serialize(value, Json));
+
+    protected override T Fetch() => Read(BackEnd.GetString(remoteKey));
 
     /// <summary>The record in <paramref name="json"/>; the text "null" is no record and fails like bad JSON.</summary>
     internal static T Read(string json)
