@@ -345,12 +345,6 @@ public partial class UIManager : Behaviour
 
     public void RestartBtn() => SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
 
-    public void InceaseTheBountyScore(int Value)
-    {
-        BountySCore += Value;
-        if (BountyScore_txt != null) BountyScore_txt.text = BountySCore.ToString();
-    }
-
     /// <summary>
     /// After the coins the rating prompt or the skin-unlock panel comes; without either in the level,
     /// play moves on to the next level, so the flow never stops here.
