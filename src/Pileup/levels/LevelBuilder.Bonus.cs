@@ -48,19 +48,7 @@ public sealed partial class LevelBuilder
 
     /// <summary>A coin in place of a tile: the same trigger, tag and layer, so it is collected and spent the same way.</summary>
     private GameObject BuildCoinTemplate()
-    {
-        var coin = new GameObject("Coin") { tag = "Stack", layer = LooseTileLayer };
-        coin.transform.SetParent(_templates.transform, false);
-        var face = Child(coin, "Face", Mesh.Cylinder(CoinRadius, CoinThickness, 28), _colours.Get(CoinColour));
-        face.transform.localPosition = new Vector3(0f, -0.5f, 0f);
-        var box = coin.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = TileColliderSize;
-        var stacks = coin.AddComponent<Stacks>();
-        stacks.anim = GameAnimations.Landing(coin, face.transform);
-        stacks.Ground_Mat = _colours.Get(LaidCoinColour);
-        return coin;
-    }
+        => LooseTileTemplate("Coin", "Face", Mesh.Cylinder(CoinRadius, CoinThickness, 28), _colours.Get(CoinColour), _colours.Get(LaidCoinColour));
 
     /// <summary>A level that ends in a well has no finish runway: the finish stage gets an entry piece that is nothing.</summary>
     private GameObject BuildNoEntryTemplate()

@@ -307,11 +307,11 @@ public sealed partial class LevelBuilder
         var ps = sparkles.AddComponent<ParticleSystem>();
         ps.playOnAwake = false;
         ps.looping = true;
-        ps.rateOverTime = PortalSparkleRate;
-        ps.startLifetime = PortalSparkleLifetime;
-        ps.startSpeed = PortalSparkleSpeed;
-        ps.startSize = PortalSparkleSize;
-        ps.startColor = PortalSparkleColour;
+        ps.rateOverTime = PortalGlow.SparkleRate;
+        ps.startLifetime = PortalGlow.SparkleLifetime;
+        ps.startSpeed = PortalGlow.SparkleSpeed;
+        ps.startSize = PortalGlow.SparkleSize;
+        ps.startColor = PortalGlow.SparkleColour;
         ps.shapeAngle = 12f;
         ps.shapeRadius = 3f;
         ps.additive = true;
@@ -504,17 +504,21 @@ public sealed partial class LevelBuilder
     // ---- templates ----
 
     private GameObject BuildTileTemplate()
+        => LooseTileTemplate("Tile", "Slab", Mesh.RoundedTile(TileMeshSize.X, TileMeshSize.Y, TileMeshSize.Z, TileCornerRadius, TileBevel), _themes.Stack, _colours.Get(LaidTileColour));
+
+    /// <summary>A loose tile to collect: its look, a trigger the size of a tile, and the look it takes once laid.</summary>
+    private GameObject LooseTileTemplate(string name, string faceName, Mesh mesh, Material look, Material laid)
     {
-        var tile = new GameObject("Tile") { tag = "Stack", layer = LooseTileLayer };
+        var tile = new GameObject(name) { tag = "Stack", layer = LooseTileLayer };
         tile.transform.SetParent(_templates.transform, false);
-        var slab = Child(tile, "Slab", Mesh.RoundedTile(TileMeshSize.X, TileMeshSize.Y, TileMeshSize.Z, TileCornerRadius, TileBevel), _themes.Stack);
-        slab.transform.localPosition = new Vector3(0f, -0.5f, 0f);
+        var face = Child(tile, faceName, mesh, look);
+        face.transform.localPosition = new Vector3(0f, -0.5f, 0f);
         var box = tile.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.size = TileColliderSize;
         var stacks = tile.AddComponent<Stacks>();
-        stacks.anim = GameAnimations.Landing(tile, slab.transform);
-        stacks.Ground_Mat = _colours.Get(LaidTileColour);
+        stacks.anim = GameAnimations.Landing(tile, face.transform);
+        stacks.Ground_Mat = laid;
         return tile;
     }
 
@@ -627,16 +631,16 @@ public sealed partial class LevelBuilder
         var ps = sparks.AddComponent<ParticleSystem>();
         ps.playOnAwake = false;
         ps.looping = false;
-        ps.duration = ChestSparkSeconds;
-        ps.burstCount = ChestSparkBurst;
-        ps.rateOverTime = ChestSparkRate;
-        ps.startLifetime = ChestSparkLifetime;
-        ps.startSpeed = ChestSparkSpeed / ChestScale;
-        ps.startSize = ChestSparkSize / ChestScale;
-        ps.gravityModifier = ChestSparkGravity;
+        ps.duration = finalChest.SparkSeconds;
+        ps.burstCount = finalChest.SparkBurst;
+        ps.rateOverTime = finalChest.SparkRate;
+        ps.startLifetime = finalChest.SparkLifetime;
+        ps.startSpeed = finalChest.SparkSpeed / ChestScale;
+        ps.startSize = finalChest.SparkSize / ChestScale;
+        ps.gravityModifier = finalChest.SparkGravity;
         ps.shapeAngle = 30f;
         ps.shapeRadius = 0.3f;
-        ps.startColor = ChestSparkColour;
+        ps.startColor = finalChest.SparkColour;
         ps.additive = true;
         var fc = chest.AddComponent<finalChest>();
         fc.Explotions.Add(ps);
