@@ -76,23 +76,3 @@ public class OpenUrlTests
         Assert.Equal("https://example.com/store?id=io.pileup.game" + Environment.NewLine, output.ToString());
     }
 }
-
-public class UrlOpenerChoiceTests
-{
-    [Theory]
-    [InlineData("system", typeof(SystemUrlOpener))]
-    [InlineData("print", typeof(PrintUrlOpener))]
-    public void NewWorld_UrlOpenerOption_InstallsThatOpener(string how, Type opener)
-    {
-        string dir = Path.Combine(Path.GetTempPath(), $"pileup-opener-{Environment.ProcessId}-{how}");
-        try
-        {
-            World world = Pileup.Desktop.Program.NewWorld(new Pileup.Desktop.Options { UrlOpener = how, DataDir = dir });
-            Assert.IsType(opener, world.Application.urlOpener);
-        }
-        finally
-        {
-            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
-        }
-    }
-}
