@@ -1,6 +1,5 @@
 using Pileup;
 using Pileup.Desktop.Verbs;
-using Pileup.Tests.Shop;
 
 namespace Pileup.Tests.Preferences;
 
@@ -47,9 +46,9 @@ public class SavedStepTests : IDisposable
     public void Purchase_KilledAnywhereInItsFrame_LeavesTheOldOrTheNewStateOnTheDisk()
     {
         var store = new Recording(new FilePreferenceStore(Path.Combine(_dir, "prefs.json"), TextWriter.Null));
-        var f = new ShopFixture(store);
+        var f = GameDriver.AtTheShop(store);
         f.Coins(5000);
-        f.Open();
+        f.OpenSkinShop();
         string before = store.State;
 
         store.On = true;

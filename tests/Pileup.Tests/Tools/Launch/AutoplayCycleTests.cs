@@ -1,7 +1,6 @@
 using Pileup;
 using Pileup.Desktop;
 using Pileup.Desktop.Game;
-using Pileup.Tests.Flow;
 
 namespace Pileup.Tests.Desktop;
 
@@ -15,7 +14,7 @@ public class AutoplayCycleTests
     [Fact]
     public void Autoplay_FreshInstall_PlaysEveryLevelInOrderAndThenLoopsFromTwentyToThirtyNine()
     {
-        var game = new CycleGame();
+        var game = GameDriver.Cycle();
         // Thirty frames a second: the same play in half the frames.
         game.Host.FrameTime = 1f / 30f;
         game.Host.World.Backend = new AutoplayTests.AutoplayOnly(new Autoplay(GameLaunch.SolutionOf));

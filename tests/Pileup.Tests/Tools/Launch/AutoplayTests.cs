@@ -1,7 +1,6 @@
 using Pileup;
 using Pileup.Desktop;
 using Pileup.Desktop.Game;
-using Pileup.Tests.Flow;
 
 namespace Pileup.Tests.Desktop;
 
@@ -18,7 +17,7 @@ public class AutoplayTests
     [Fact]
     public void Autoplay_FreshInstall_PlaysThroughThePanelsDecliningEveryAdLevelAfterLevel()
     {
-        var game = new CycleGame();
+        var game = GameDriver.Cycle();
         game.Host.World.Backend = new AutoplayOnly(new Autoplay(GameLaunch.SolutionOf));
         var scores = new List<int>();
         bool ads = false;
@@ -33,6 +32,6 @@ public class AutoplayTests
         game.Host.RunFrames(2);
         Assert.False(ads, "the demo watched an ad");
         Assert.Equal(2, scores.Count);
-        Assert.Equal((3, 3, scores.Sum(), 5 * scores.Max()), CycleGame.Keys());
+        Assert.Equal((3, 3, scores.Sum(), 5 * scores.Max()), GameDriver.Keys());
     }
 }

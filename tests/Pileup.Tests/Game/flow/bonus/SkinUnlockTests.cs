@@ -6,7 +6,7 @@ namespace Pileup.Tests.Bonus;
 [Collection("GameScenes")]
 public class SkinUnlockTests
 {
-    private static PanelFixture Fresh(int shownLevel = 1, params (string key, object value)[] saved)
+    private static GameDriver Fresh(int shownLevel = 1, params (string key, object value)[] saved)
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("!", shownLevel);
@@ -20,7 +20,7 @@ public class SkinUnlockTests
                 case int[] a: prefs.SetString(key, PrefsExtensions.IntArrayText(a)); break;
             }
         }
-        var f = new PanelFixture(prefs: prefs);
+        var f = GameDriver.Panels(prefs: prefs);
         // No rating prompt in between: it would add its own 10 % when it closes.
         f.Rate.Levels = [];
         return f;
@@ -28,10 +28,10 @@ public class SkinUnlockTests
 
     private static int[] Saved(string key) => PrefsExtensions.GetIntArray(key);
 
-    private static GameObject On(PanelFixture f, string control) => PanelFixture.Control(f.Offer, control);
+    private static GameObject On(GameDriver f, string control) => GameDriver.Control(f.Offer, control);
 
     /// <summary>After every level the bar shows, and "No thanks" moves on: to the coin-level offer on every fifth level, whose own "No thanks" moves on.</summary>
-    private static void PassALevel(PanelFixture f)
+    private static void PassALevel(GameDriver f)
     {
         f.Rate.Levels.Clear();
         f.ShowBar();
@@ -40,7 +40,7 @@ public class SkinUnlockTests
         if (shown % 5 == 0)
         {
             Assert.True(f.UI.CoinLevePanel.activeSelf);
-            f.Tap(PanelFixture.Control(f.UI.CoinLevePanel, "NoThanks"));
+            f.Tap(GameDriver.Control(f.UI.CoinLevePanel, "NoThanks"));
         }
         f.WaitForTheNextLevel();
         Assert.Equal(shown + 1, PlayerPrefs.GetInt("!", 1));
@@ -49,7 +49,7 @@ public class SkinUnlockTests
     [Fact]
     public void FirstShowing_OnAFreshStore_ShowsTenPercentAndSeedsTheQueueOnce()
     {
-        PanelFixture f = Fresh();
+        GameDriver f = Fresh();
 
         f.ShowBar();
 
@@ -64,7 +64,7 @@ public class SkinUnlockTests
     [Fact]
     public void TenLevels_FillTheBar_TheUnlockGivesSkin6_TenMoreAndADeclineOfferSkin8ForAds()
     {
-        PanelFixture f = Fresh();
+        GameDriver f = Fresh();
         for (int level = 1; level <= 9; level++) PassALevel(f);
         f.Rate.Levels.Clear();
         f.ShowBar();
@@ -96,7 +96,7 @@ public class SkinUnlockTests
 
         // Level 20 is a fifth level: the decline goes on to the coin-level offer.
         Assert.True(f.UI.CoinLevePanel.activeSelf);
-        f.Tap(PanelFixture.Control(f.UI.CoinLevePanel, "NoThanks"));
+        f.Tap(GameDriver.Control(f.UI.CoinLevePanel, "NoThanks"));
         f.WaitForTheNextLevel();
 
         // Nothing is left to offer: the bar only passes the player on.
@@ -112,7 +112,7 @@ public class SkinUnlockTests
     [InlineData(false, "10 % ", true)]
     public void FillAd_WatchedAddsTenPercentAndTakesItsButtonAway_ClosedEarlyChangesNothing(bool toTheEnd, string shows, bool buttonStays)
     {
-        PanelFixture f = Fresh();
+        GameDriver f = Fresh();
         f.ShowBar();
 
         f.Tap(f.Bar.WAtchAd);
@@ -130,7 +130,7 @@ public class SkinUnlockTests
     [InlineData(4, false)]
     public void Leaving_OnAFifthLevelOpensTheCoinLevelOffer_ElseTheNextLevel(int shownLevel, bool offer)
     {
-        PanelFixture f = Fresh(shownLevel);
+        GameDriver f = Fresh(shownLevel);
         f.ShowBar();
 
         f.Tap(On(f, "NoThanks"));
@@ -148,13 +148,13 @@ public class SkinUnlockTests
     [Fact]
     public void RatingLevel_ThePromptHidesTheBar_AndClosingItShowsTheBarWithOneMoreTenPercent()
     {
-        PanelFixture f = Fresh(shownLevel: 3);
+        GameDriver f = Fresh(shownLevel: 3);
         f.Rate.Levels = [3];
 
         f.ShowBar();
         Assert.True(f.Rate.gameObject.activeSelf);
         Assert.False(f.Offer.activeSelf);
-        f.Tap(PanelFixture.Control(f.Rate.gameObject, "Star 2"));
+        f.Tap(GameDriver.Control(f.Rate.gameObject, "Star 2"));
         f.Host.RunFrames(10);
 
         Assert.True(f.Offer.activeSelf);
@@ -168,7 +168,7 @@ public class SkinUnlockTests
     [InlineData(new[] { 42 }, "decline")]
     public void QueueWithNothingTheShopHas_OnlyMovesThePlayerOn(int[] queue, string way)
     {
-        PanelFixture f = Fresh(2, ("HasTheKey", 0), ("SkinIndex", queue), ("ProgressNumber", 95f));
+        GameDriver f = Fresh(2, ("HasTheKey", 0), ("SkinIndex", queue), ("ProgressNumber", 95f));
 
         f.ShowBar();
         if (way == "unlock")

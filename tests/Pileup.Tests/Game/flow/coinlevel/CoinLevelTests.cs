@@ -7,15 +7,15 @@ namespace Pileup.Tests.Bonus;
 public class CoinLevelTests
 {
     /// <summary>Level 5, shown as level 5: leaving its skin-unlock bar opens the coin-level offer.</summary>
-    private static PanelFixture AtTheOffer()
+    private static GameDriver AtTheOffer()
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("!", 5);
         prefs.SetInt(DataLoader.PLayerLevel, 5);
-        var f = new PanelFixture(level: 5, prefs: prefs);
+        var f = GameDriver.Panels(level: 5, prefs: prefs);
         f.Rate.Levels.Clear();
         f.ShowBar();
-        f.Tap(PanelFixture.Control(f.Offer, "NoThanks"));
+        f.Tap(GameDriver.Control(f.Offer, "NoThanks"));
         Assert.True(f.UI.CoinLevePanel.activeSelf);
         return f;
     }
@@ -23,10 +23,10 @@ public class CoinLevelTests
     [Fact]
     public void CoinLevel_FromTheOffer_KeepsTheSavedLevel_CountsTheDrop_PaysFiveFold_AndGoesOnToTheNextLevel()
     {
-        PanelFixture f = AtTheOffer();
+        GameDriver f = AtTheOffer();
         int coinsBefore = PlayerPrefs.GetInt("PCoin");
 
-        f.Tap(PanelFixture.Control(f.UI.CoinLevePanel, "PlayBonus"));
+        f.Tap(GameDriver.Control(f.UI.CoinLevePanel, "PlayBonus"));
         f.WatchAd(toTheEnd: true);
 
         int bonus = f.Scene;
@@ -56,7 +56,7 @@ public class CoinLevelTests
         Assert.Equal((5 * score).ToString(), f.UI.BountyPanel.GetComponent<lvBounespanel>()!.Earned.text);
         Assert.Equal(coinsBefore + 5 * score, PlayerPrefs.GetInt("PCoin"));
 
-        GameObject onward = PanelFixture.Control(f.UI.BountyContiune, "TapToContinue");
+        GameObject onward = GameDriver.Control(f.UI.BountyContiune, "TapToContinue");
         Assert.True(f.Host.RunUntil(() => onward.activeInHierarchy, BountyInterface.ContinueDelay));
         f.Tap(onward);
         f.WaitForTheNextLevel();
@@ -70,9 +70,9 @@ public class CoinLevelTests
     [Fact]
     public void Offer_AdClosedEarly_OpensNothing_AndTheOfferStays()
     {
-        PanelFixture f = AtTheOffer();
+        GameDriver f = AtTheOffer();
 
-        f.Tap(PanelFixture.Control(f.UI.CoinLevePanel, "PlayBonus"));
+        f.Tap(GameDriver.Control(f.UI.CoinLevePanel, "PlayBonus"));
         f.WatchAd(toTheEnd: false);
 
         Assert.Equal(5, f.Scene);
@@ -85,7 +85,7 @@ public class CoinLevelTests
     [InlineData("a build without the bonus scenes")]
     public void Offer_WithNoBonusSceneToOpen_MovesOnToTheNextLevel(string why)
     {
-        PanelFixture f = AtTheOffer();
+        GameDriver f = AtTheOffer();
         if (why == "an empty list") GameManager.Instance.BounesLvs.Clear();
         else
         {
@@ -95,7 +95,7 @@ public class CoinLevelTests
             f.Host.Catalog = regular;
         }
 
-        f.Tap(PanelFixture.Control(f.UI.CoinLevePanel, "PlayBonus"));
+        f.Tap(GameDriver.Control(f.UI.CoinLevePanel, "PlayBonus"));
         f.WatchAd(toTheEnd: true);
         f.WaitForTheNextLevel();
 
@@ -107,7 +107,7 @@ public class CoinLevelTests
     [Fact]
     public void BonusEndPanel_AdClosedEarly_PaysNothing()
     {
-        var f = new PanelFixture(level: BonusScenes.BuildIndices[0]);
+        var f = GameDriver.Panels(level: BonusScenes.BuildIndices[0]);
         Assert.Null(SolutionRunner.PlaySolution(f.Host, LevelFile.Load(LevelBuilder.LevelPath(BonusScenes.BuildIndices[0]))));
         int coins = PlayerPrefs.GetInt("PCoin");
 

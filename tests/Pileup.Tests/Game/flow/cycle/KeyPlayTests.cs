@@ -8,7 +8,7 @@ public class KeyPlayTests
 {
     public enum Controls { Arrows, Wasd, DPad, Stick }
 
-    private sealed class Player(CycleGame game, Controls controls)
+    private sealed class Player(GameDriver game, Controls controls)
     {
         private readonly RestWatch _rest = new(0.1);
 
@@ -75,7 +75,7 @@ public class KeyPlayTests
     [InlineData(Controls.Stick)]
     public void NoPointer_Level1ToTheChestAndOnToLevel2(Controls controls)
     {
-        var game = new CycleGame();
+        var game = GameDriver.Cycle();
         game.Launch();
         var player = new Player(game, controls);
         PlayerMovement movement = PlayerMovement.insctance;
@@ -97,7 +97,7 @@ public class KeyPlayTests
         Assert.True(game.Host.RunUntil(() => game.UI.BountySkin_GO!.activeSelf, 5f), "the coins did not open the skin-unlock panel");
         player.PressWhenFocused("NoThanks");
         Assert.True(game.Host.RunUntil(() => game.Scene == 2, 10f), "level 2 did not open");
-        (int? level, _, int? coins, int? best) = CycleGame.Keys();
+        (int? level, _, int? coins, int? best) = GameDriver.Keys();
         Assert.Equal((2, s, 5 * s), (level, coins, best));
     }
 
@@ -106,7 +106,7 @@ public class KeyPlayTests
     [InlineData(false)]
     public void VictoryAd_ChosenWithTheKeys_EnterClosesTheCardOnceEarned_EscapeAtAnyTime(bool watched)
     {
-        var game = new CycleGame();
+        var game = GameDriver.Cycle();
         game.Open(1);
         game.PlayToVictory();
         int s = game.Player.PScore;
@@ -118,18 +118,18 @@ public class KeyPlayTests
         Assert.True(game.Host.RunUntil(() => game.Host.World.Advertising.card != null, 3f), "no ad card came up");
         game.Host.PressKey(KeyCode.Return);
         Assert.NotNull(game.Host.World.Advertising.card);
-        if (watched) game.Host.RunSeconds(CycleGame.AdSeconds + 0.2f);
+        if (watched) game.Host.RunSeconds(GameDriver.AdSeconds + 0.2f);
         game.Host.PressKey(watched ? KeyCode.Return : KeyCode.Escape);
         game.Host.RunFrames(2);
         Assert.Null(game.Host.World.Advertising.card);
         Assert.False(game.UI.IsPaused);
-        Assert.Equal(watched ? 4 * s : null, CycleGame.Keys().coins);
+        Assert.Equal(watched ? 4 * s : null, GameDriver.Keys().coins);
     }
 
     [Fact]
     public void FirstKey_StartsTheLevel_AndIsQueuedOnce()
     {
-        var game = new CycleGame();
+        var game = GameDriver.Cycle();
         game.Open(1);
         game.Host.KeyDown(KeyCode.RightArrow);
         game.Host.RunFrames(1);
@@ -140,7 +140,7 @@ public class KeyPlayTests
     [Fact]
     public void PanelOpen_ArrowsMoveItsFocus_AndDoNotStartTheLevel()
     {
-        var game = new CycleGame();
+        var game = GameDriver.Cycle();
         game.Open(1);
         game.UI.OpenSetting();
         game.Host.RunFrames(1);
@@ -172,7 +172,7 @@ public class KeyPlayTests
     [InlineData(PauseBy.FocusLost)]
     public void Pause_MidSlide_StopsEverything_UntilResumed(PauseBy by)
     {
-        var game = new CycleGame();
+        var game = GameDriver.Cycle();
         game.Open(1);
         var player = new Player(game, Controls.Arrows);
         var heard = new GameObject("listener").AddComponent<PauseListener>();
@@ -213,7 +213,7 @@ public class KeyPlayTests
     }
 
     /// <summary>A long drag to the left low on the screen, under the pause menu's card.</summary>
-    private static void DragOnTheDim(CycleGame game)
+    private static void DragOnTheDim(GameDriver game)
     {
         game.Host.PointerDown(400, 80);
         game.Host.RunFrames(1);
@@ -232,7 +232,7 @@ public class KeyPlayTests
     [Fact]
     public void PauseMenu_SettingsAndBack_ThenResume_AndQuitEndsTheGame()
     {
-        var game = new CycleGame();
+        var game = GameDriver.Cycle();
         game.Open(1);
         game.Host.PressKey(KeyCode.Escape);
         game.Host.PressKey(KeyCode.DownArrow);
@@ -264,7 +264,7 @@ public class KeyPlayTests
     [Fact]
     public void Pause_OnTheStartScreen_ADragOnTheMenuDoesNotStartTheLevel()
     {
-        var game = new CycleGame();
+        var game = GameDriver.Cycle();
         game.Open(1);
         game.Host.PressKey(KeyCode.Escape);
         DragOnTheDim(game);
@@ -277,7 +277,7 @@ public class KeyPlayTests
     [Fact]
     public void Pause_NotOverTheLoaderNorWhileTheNextLevelLoads()
     {
-        var game = new CycleGame();
+        var game = GameDriver.Cycle();
         game.Host.LoadScene(0);
         game.Host.RunFrames(5);
         game.Host.PressKey(KeyCode.Escape);

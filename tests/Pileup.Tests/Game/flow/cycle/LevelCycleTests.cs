@@ -11,10 +11,10 @@ public class LevelCycleTests
     [InlineData(false)]
     public void FreshInstall_Level1ToLevel2_PaysTheLevelsCoinsOnceAndSavesProgressAtEachStep(bool watchTheVictoryAd)
     {
-        var game = new CycleGame();
+        var game = GameDriver.Cycle();
         game.Launch();
         Assert.Equal(1, game.Scene);
-        Assert.Equal((1, null, null, null), CycleGame.Keys());
+        Assert.Equal((1, null, null, null), GameDriver.Keys());
         Assert.Equal(["1", "2", "3", "4", "5"], game.UI.LvlTxt.Select(t => t.text));
         Assert.Equal([true, false, false, false, false], game.UI.LvlImages.Select(i => i.gameObject.activeSelf));
         Assert.Equal("Best : 0", game.UI.BestScore_txt!.text);
@@ -30,28 +30,28 @@ public class LevelCycleTests
         Assert.Equal($"{s}", ui.Earned_txt!.text);
         Assert.Equal($"+ {4 * s}", ui.ExtraCons_txt!.text);
         Assert.Equal("0", ui.PlayerTotalCoins_txt!.text);
-        Assert.Equal((1, null, null, 5 * s), CycleGame.Keys());
+        Assert.Equal((1, null, null, 5 * s), GameDriver.Keys());
 
         game.Tap("ClaimBtn");
-        game.Ad(watchTheVictoryAd);
+        game.WatchAd(watchTheVictoryAd);
         int paidNow = watchTheVictoryAd ? 4 * s : 0;
-        Assert.Equal((1, null, watchTheVictoryAd ? paidNow : null, 5 * s), CycleGame.Keys());
+        Assert.Equal((1, null, watchTheVictoryAd ? paidNow : null, 5 * s), GameDriver.Keys());
         Assert.Equal(watchTheVictoryAd ? $"{5 * s}" : $"{s}", ui.Earned_txt.text);
         Assert.Equal(!watchTheVictoryAd, GameObject.Find("ClaimBtn") != null);
 
         game.Host.RunSeconds(CanvasAnimations.VictoryTapOpens);
-        game.Tap(CycleGame.Shown("TapToContinue").transform.Find("Label")!.gameObject);
+        game.Tap(GameDriver.Shown("TapToContinue").transform.Find("Label")!.gameObject);
         Assert.Equal($"{paidNow + s}", ui.PlayerTotalCoins_txt.text);
         game.PassTheSkinUnlockPanel();
         Assert.True(game.Host.RunUntil(() => ui.LoadingPanel!.activeSelf, 5f), "the coins did not move the flow on");
         double loading = game.Time;
         Assert.False(ui.VicPAnel.activeSelf);
-        Assert.Equal((2, null, paidNow + s, 5 * s), CycleGame.Keys());
+        Assert.Equal((2, null, paidNow + s, 5 * s), GameDriver.Keys());
 
         Assert.True(game.Host.RunUntil(() => game.Scene == 2, 5f));
         Assert.InRange(game.Time - loading, UIManager.LoadingSeconds, UIManager.LoadingSeconds + game.Host.FrameTime + 1e-4);
         game.Host.RunFrames(2);
-        Assert.Equal((2, 2, paidNow + s, 5 * s), CycleGame.Keys());
+        Assert.Equal((2, 2, paidNow + s, 5 * s), GameDriver.Keys());
         Assert.Equal(2, game.UI.CurrentLevelIndex);
         Assert.Equal([true, true, false, false, false], game.UI.LvlImages.Select(i => i.gameObject.activeSelf));
         Assert.Equal($"Best : {5 * s}", game.UI.BestScore_txt!.text);
@@ -68,14 +68,14 @@ public class LevelCycleTests
     [InlineData(AskedTwice.LoadNextLevelInTwoFrames)]
     public void MovingOn_AskedTwice_PaysTheLevelOnceAndCountsOneLevel(AskedTwice how)
     {
-        var game = new CycleGame();
+        var game = GameDriver.Cycle();
         game.Open(1);
         game.PlayToVictory();
         int s = game.Player.PScore;
         if (how == AskedTwice.TapToContinueTwice)
         {
             game.Host.RunSeconds(CanvasAnimations.VictoryTapOpens);
-            GameObject tap = CycleGame.Shown("TapToContinue").transform.Find("Label")!.gameObject;
+            GameObject tap = GameDriver.Shown("TapToContinue").transform.Find("Label")!.gameObject;
             game.Tap(tap);
             game.Tap(tap);
             game.PassTheSkinUnlockPanel();
@@ -90,13 +90,13 @@ public class LevelCycleTests
         Assert.True(game.Host.RunUntil(() => game.Scene == 2, 10f));
         game.Host.RunSeconds(UIManager.LoadingSeconds + 1f);
         Assert.Equal(2, game.Scene);
-        Assert.Equal((2, 2, s, 5 * s), CycleGame.Keys());
+        Assert.Equal((2, 2, s, 5 * s), GameDriver.Keys());
     }
 
     [Fact]
     public void VictoryPanel_TheFinishReportedAgainAfterThePanelClosed_StaysClosed()
     {
-        var game = new CycleGame();
+        var game = GameDriver.Cycle();
         game.Open(1);
         game.PlayToVictory();
         game.UI.ShowRate();
@@ -105,9 +105,9 @@ public class LevelCycleTests
     }
 
     /// <summary>Level 5: right onto the portal's twin, then left over the trap to the respawn point.</summary>
-    private static CycleGame GameOverOnLevel5()
+    private static GameDriver GameOverOnLevel5()
     {
-        var game = new CycleGame();
+        var game = GameDriver.Cycle();
         game.Open(5);
         game.Swipe(Direction.Right);
         Assert.True(game.Host.RunUntil(() => game.Player.transform.position == new Vector3(30f, 0f, 10f), 3f));
@@ -123,11 +123,11 @@ public class LevelCycleTests
     [Fact]
     public void GameOver_ContinueAdPaysAfterTheLevelWasLeft_TheNextLevelIsUntouched()
     {
-        CycleGame game = GameOverOnLevel5();
+        GameDriver game = GameOverOnLevel5();
         game.Tap("SaveMeBtn");
         game.Open(1);
         Vector3 start = game.Player.transform.position;
-        game.Ad(watched: true);
+        game.WatchAd(toTheEnd: true);
         Assert.Equal(start, game.Player.transform.position);
         Assert.False(PlayerMovement.insctance.Canmove);
     }
@@ -140,11 +140,11 @@ public class LevelCycleTests
     [InlineData(GameOverChoice.NoThanks)]
     public void GameOver_EachChoice_ContinuesAtTheRespawnPointOrRestartsTheLevelAndSavesNothing(GameOverChoice choice)
     {
-        CycleGame game = GameOverOnLevel5();
+        GameDriver game = GameOverOnLevel5();
         PLayerManager player = game.Player;
         int pile = player.transform.GetChild(0).childCount, score = player.PScore;
         Vector3 respawn = PointManager.inctance.FindRespawnPoint();
-        var saved = CycleGame.Keys();
+        var saved = GameDriver.Keys();
         Assert.Equal((5, null, null, null), saved);
         Assert.False(PlayerMovement.insctance.Canmove);
 
@@ -152,7 +152,7 @@ public class LevelCycleTests
         else
         {
             game.Tap("SaveMeBtn");
-            game.Ad(choice == GameOverChoice.ContinueWatched);
+            game.WatchAd(choice == GameOverChoice.ContinueWatched);
         }
 
         switch (choice)
@@ -179,7 +179,7 @@ public class LevelCycleTests
                 Assert.True(game.UI.Onetime);
                 break;
         }
-        Assert.Equal(saved, CycleGame.Keys());
+        Assert.Equal(saved, GameDriver.Keys());
     }
 
     [Theory]
@@ -187,7 +187,7 @@ public class LevelCycleTests
     [InlineData(5, true)]
     public void GameOverPanel_ContinueOffer_OnlyWhereTheLevelHasARespawnPoint(int level, bool offered)
     {
-        var game = new CycleGame();
+        var game = GameDriver.Cycle();
         game.Open(level);
         game.UI.GameOverPanel.SetActive(true);
         game.Host.RunFrames(1);
@@ -198,7 +198,7 @@ public class LevelCycleTests
     [Fact]
     public void Settings_SwitchedOffThenRestarted_StayOffAndPlayNothing()
     {
-        var game = new CycleGame();
+        var game = GameDriver.Cycle();
         game.Launch();
         Assert.Null(GameObject.Find("SettingPanel"));
         game.Tap("SettingBtn");
@@ -213,7 +213,7 @@ public class LevelCycleTests
         Assert.Null(GameObject.Find("SettingPanel"));
         Assert.True(game.UI.Onetime, "a tap on the start screen's buttons started the level");
 
-        var restarted = new CycleGame(game.Host.World.Preferences);
+        var restarted = GameDriver.Cycle(game.Host.World.Preferences);
         restarted.Launch();
         UIManager ui = restarted.UI;
         Assert.Equal(("Sound Off", "Vibration Off"), (ui.SoundBtn_txt!.text, ui.VibText!.text));

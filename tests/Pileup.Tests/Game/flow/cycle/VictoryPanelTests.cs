@@ -15,7 +15,7 @@ public class VictoryPanelTests
     [InlineData(11, 11, 1)]
     public void LevelStrip_ShownLevel_ShowsItsBlockOfFiveWithTheIconsUpToIt(int shown, int first, int icons)
     {
-        var game = new CycleGame();
+        var game = GameDriver.Cycle();
         PlayerPrefs.SetInt("!", shown);
         game.Open(1);
         Assert.Equal(shown, game.UI.CurrentLevelIndex);
@@ -41,7 +41,7 @@ public class VictoryPanelTests
             var device = (CultureInfo)CultureInfo.InvariantCulture.Clone();
             device.NumberFormat.NumberDecimalSeparator = decimalSeparator;
             CultureInfo.CurrentCulture = device;
-            var game = new CycleGame();
+            var game = GameDriver.Cycle();
             PlayerPrefs.SetInt("PCoin", 1234);
             if (savedBest is int b) PlayerPrefs.SetInt("PLayerHightest", b);
             game.Open(1);
@@ -70,7 +70,7 @@ public class VictoryPanelTests
     [Fact]
     public void ExtraCoinWithAd_Multiplier_PaysTheScoreTimesItOnlyForAWatchedAd()
     {
-        var game = new CycleGame();
+        var game = GameDriver.Cycle();
         game.Open(1);
         game.Player.PScore = 12;
         game.Host.RunSeconds(1f);
@@ -80,7 +80,7 @@ public class VictoryPanelTests
         {
             int coins = PlayerPrefs.GetInt("PCoin");
             game.UI.ExtraCoinWithAd(multipliers[i]);
-            game.Ad(watched: i < 3);
+            game.WatchAd(toTheEnd: i < 3);
             paid[i] = PlayerPrefs.GetInt("PCoin") - coins;
             game.Host.RunSeconds(PrimaryAdEngine.PollSeconds + 1f);
         }
@@ -88,9 +88,9 @@ public class VictoryPanelTests
     }
 
     /// <summary>Level 1 with the victory panel up and its coin burst ready to be switched on.</summary>
-    private static (CycleGame game, CoinSpawer burst) Burst(int coins, bool sound)
+    private static (GameDriver game, CoinSpawer burst) Burst(int coins, bool sound)
     {
-        var game = new CycleGame();
+        var game = GameDriver.Cycle();
         if (!sound) PrefsExtensions.SetBool("Sound", false);
         game.Open(1);
         game.UI.EndTheLevel();
@@ -108,7 +108,7 @@ public class VictoryPanelTests
     [InlineData(false, 0)]
     public void CoinBurst_FiveCoins_ComeTwoAFrameWithOneSoundEach(bool sound, int sounds)
     {
-        (CycleGame game, CoinSpawer burst) = Burst(5, sound);
+        (GameDriver game, CoinSpawer burst) = Burst(5, sound);
         game.UI.SpawnCoins!.SetActive(true);
         var made = new List<int>();
         for (int frame = 0; frame < 4; frame++)
@@ -131,7 +131,7 @@ public class VictoryPanelTests
     [InlineData(0.8f, Target.NoMarker, null, null)]
     public void FlyingCoin_Timeline_FliesAfterItsDelaysAndMovesTheFlowOnAtThreeSeconds(float duration, Target target, double? flies, double? lands)
     {
-        (CycleGame game, _) = Burst(1, sound: true);
+        (GameDriver game, _) = Burst(1, sound: true);
         UIManager ui = game.UI;
         var next = new GameObject("SkinUnlock");
         next.SetActive(false);

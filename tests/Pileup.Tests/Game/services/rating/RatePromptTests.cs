@@ -7,12 +7,12 @@ namespace Pileup.Tests.Bonus;
 public class RatePromptTests
 {
     /// <summary>A level whose shown number is <paramref name="shownLevel"/>, the prompt asked on levels 5 and 15.</summary>
-    private static PanelFixture At(int shownLevel, bool rated = false)
+    private static GameDriver At(int shownLevel, bool rated = false)
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("!", shownLevel);
         if (rated) prefs.SetInt(RateUs.RateDoneKey, 1);
-        var f = new PanelFixture(prefs: prefs);
+        var f = GameDriver.Panels(prefs: prefs);
         f.Rate.Levels = [5, 15];
         return f;
     }
@@ -24,7 +24,7 @@ public class RatePromptTests
     [InlineData(5, true, false)]
     public void ActiveMenu_OpensOnlyOnAListedLevelBeforeTheGameIsRated(int shownLevel, bool rated, bool opens)
     {
-        PanelFixture f = At(shownLevel, rated);
+        GameDriver f = At(shownLevel, rated);
 
         f.Rate.RateUs_ActiveMenu(true);
 
@@ -40,11 +40,11 @@ public class RatePromptTests
     [InlineData(5, true)]
     public void TapOnAStar_SubmitsAtOnce_FourOrMoreRateForGoodAndOpenTheStorePageOnce(int star, bool rates)
     {
-        PanelFixture f = At(5);
+        GameDriver f = At(5);
         f.Rate.RateUs_ActiveMenu(true);
         f.Host.RunFrames(1);
 
-        f.Tap(PanelFixture.Control(f.Rate.gameObject, $"Star {star}"));
+        f.Tap(GameDriver.Control(f.Rate.gameObject, $"Star {star}"));
 
         Assert.False(f.Rate.gameObject.activeSelf);
         Assert.True(f.Offer.activeSelf, "every way out shows the skin-unlock panel");
@@ -67,7 +67,7 @@ public class RatePromptTests
     [InlineData(0)]
     public void SubmitThatRatesAnyway_OpensTheStorePageOnce_AndClosesWithTheToast(int stars)
     {
-        PanelFixture f = At(5);
+        GameDriver f = At(5);
         f.Rate.RateUs_ActiveMenu(true);
         f.Host.RunFrames(1);
         f.Rate.starCount = stars;
@@ -85,13 +85,13 @@ public class RatePromptTests
     [Fact]
     public void SubmitWithNoStar_PlaysTwoWavesStarByStar_AndStaysOpen()
     {
-        PanelFixture f = At(5);
+        GameDriver f = At(5);
         f.Rate.RateUs_ActiveMenu(true);
         f.Host.RunFrames(1);
         RateUs rate = f.Rate;
         int Lit() => rate.starImages.Count(s => s.color == rate.color_selectd);
 
-        f.Tap(PanelFixture.Control(rate.gameObject, "Submit"));
+        f.Tap(GameDriver.Control(rate.gameObject, "Submit"));
         // The submit ran in the tap's last frame: times are counted from it.
         double start = f.Host.World.Clock.time;
         var changes = new List<(double at, int lit)> { (0, Lit()) };
@@ -117,13 +117,13 @@ public class RatePromptTests
     [Fact]
     public void OpenPanel_StarsFollowThePointer_HidesTheSkinPanel_AndShowsItsCloseButtonAfterFourSeconds()
     {
-        PanelFixture f = At(5);
+        GameDriver f = At(5);
         RateUs rate = f.Rate;
         f.Offer.SetActive(true);
         f.Host.RunFrames(1);
         Assert.True(rate.gameObject.activeSelf, "the skin-unlock panel asks for the prompt when it opens");
 
-        Vector2 star3 = PanelFixture.Control(rate.gameObject, "Star 3").GetComponent<RectTransform>()!.screenRect.center;
+        Vector2 star3 = GameDriver.Control(rate.gameObject, "Star 3").GetComponent<RectTransform>()!.screenRect.center;
         f.Host.PointerMove(star3.X, star3.Y);
         f.Host.RunFrames(1);
         Assert.Equal(3, rate.starCount);

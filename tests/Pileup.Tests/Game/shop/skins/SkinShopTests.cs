@@ -10,8 +10,8 @@ public class SkinShopTests
     [Fact]
     public void FreshStore_Shop_SkinZeroUnlockedSelectedAndWornTheRestLocked()
     {
-        var f = new ShopFixture();
-        f.Open();
+        var f = GameDriver.AtTheShop();
+        f.OpenSkinShop();
 
         for (int i = 0; i < f.Shop.ShopBtns.Count; i++)
         {
@@ -27,7 +27,7 @@ public class SkinShopTests
     [Fact]
     public void StartScreen_SkinsButtonThenClose_OpensAndClosesTheShopWithoutStartingTheLevel()
     {
-        var f = new ShopFixture();
+        var f = GameDriver.AtTheShop();
         UIManager ui = UIManager.Instance;
 
         f.Tap(ui.SkinsBtn!.GetComponent<Button>()!);
@@ -46,9 +46,9 @@ public class SkinShopTests
     [InlineData(151, true)]
     public void BuyWithMoney_BalanceAroundThePrice_BuysOnlyAboveIt(int balance, bool bought)
     {
-        var f = new ShopFixture();
+        var f = GameDriver.AtTheShop();
         f.Coins(balance);
-        f.Open();
+        f.OpenSkinShop();
         Assert.Equal(150, f.Button(Kitty).Cost);
         // The saved balance below the price greys the buy control; at the price it stays green.
         Assert.Equal(balance < 150 ? ShopArt.CanNotBuyPill : ShopArt.BuyPill, f.Button(Kitty).BuyBtn.GetComponent<Image>()!.sprite);
@@ -60,22 +60,22 @@ public class SkinShopTests
         Assert.Equal((left, left), (f.Player.PlayerMoney, PlayerPrefs.GetInt("PCoin")));
         Assert.Equal(left.ToString(), f.Shop.playerMoney_txt.text);
         Assert.Equal(bought ? Kitty : 0, f.Worn);
-        Assert.Equal(bought ? [0, Kitty] : Array.Empty<int>(), ShopFixture.Saved(ShopManager.UnLockedKey));
+        Assert.Equal(bought ? [0, Kitty] : Array.Empty<int>(), GameDriver.Saved(ShopManager.UnLockedKey));
     }
 
     [Fact]
     public void Buying_ThenARestart_TheSkinStaysUnlockedSelectedAndWorn()
     {
-        var first = new ShopFixture();
+        var first = GameDriver.AtTheShop();
         first.Coins(400);
-        first.Open();
+        first.OpenSkinShop();
         first.Tap(first.Button(Kitty));
         Assert.True(first.Button(Kitty).SelectionTik.activeSelf && !first.Button(0).SelectionTik.activeSelf);
 
-        var next = new ShopFixture(first.Prefs, level: 2);
+        var next = GameDriver.AtTheShop(first.Prefs, level: 2);
         Assert.Equal(Kitty, next.Worn);
-        next.Open();
-        Assert.Equal([0, Kitty], ShopFixture.Saved(ShopManager.UnLockedKey));
+        next.OpenSkinShop();
+        Assert.Equal([0, Kitty], GameDriver.Saved(ShopManager.UnLockedKey));
         Assert.Equal(Kitty, PlayerPrefs.GetInt(ShopManager.CurrentSelected));
         Assert.True(next.Button(Kitty).IsPurchased && next.Button(Kitty).SelectionTik.activeSelf);
         Assert.False(next.Button(0).SelectionTik.activeSelf);
@@ -90,9 +90,9 @@ public class SkinShopTests
     [InlineData(false, 40)]
     public void WatchAdForCoin_AdWatchedOrClosedEarly_PaysThirtyOnlyForTheWholeAd(bool toTheEnd, int after)
     {
-        var f = new ShopFixture();
+        var f = GameDriver.AtTheShop();
         f.Coins(40);
-        f.Open();
+        f.OpenSkinShop();
 
         f.WatchAd(f.Element("Sheet/WatchAdForCoin"), toTheEnd);
 
@@ -107,42 +107,42 @@ public class SkinShopTests
     [InlineData(false)]
     public void AdSkin_Tapped_UnlocksAndSelectsOnlyAfterTheWholeAd(bool toTheEnd)
     {
-        var f = new ShopFixture();
-        f.Open();
+        var f = GameDriver.AtTheShop();
+        f.OpenSkinShop();
         Assert.True(f.Button(Ninja).BuyWithAds.activeSelf && !f.Button(Ninja).BuyWithMoney.activeSelf);
 
         f.WatchAd(f.Button(Ninja), toTheEnd);
 
         Assert.Equal(toTheEnd, f.Button(Ninja).IsPurchased);
         Assert.Equal(toTheEnd ? Ninja : 0, f.Worn);
-        Assert.Equal(toTheEnd ? [0, Ninja] : Array.Empty<int>(), ShopFixture.Saved(ShopManager.UnLockedKey));
+        Assert.Equal(toTheEnd ? [0, Ninja] : Array.Empty<int>(), GameDriver.Saved(ShopManager.UnLockedKey));
     }
 
     [Fact]
     public void CanBeUnlockByAdd_ACoinSkin_ShowsTheAdVariantFromTheNextLevelOn()
     {
-        var first = new ShopFixture();
-        first.Open();
+        var first = GameDriver.AtTheShop();
+        first.OpenSkinShop();
         first.Shop.CanBeUnlockByAdd([Robo]);
         first.Host.RunFrames(1);
         Assert.Equal(BuyType.coin, first.Button(Robo).Type);
         Assert.True(first.Button(Robo).BuyWithMoney.activeSelf);
 
-        var next = new ShopFixture(first.Prefs, level: 2);
-        next.Open();
+        var next = GameDriver.AtTheShop(first.Prefs, level: 2);
+        next.OpenSkinShop();
         BtnInfo robo = next.Button(Robo);
         Assert.Equal(BuyType.Ad, robo.Type);
         Assert.True(robo.BuyWithAds.activeSelf && !robo.BuyWithMoney.activeSelf);
         Assert.Equal(ShopArt.AdPill, robo.BuyBtn.GetComponent<Image>()!.sprite);
-        Assert.Equal([Robo], ShopFixture.Saved(ShopManager.CanShowAdd));
+        Assert.Equal([Robo], GameDriver.Saved(ShopManager.CanShowAdd));
     }
 
     [Fact]
     public void PrizeSkin_Tapped_ChangesNothingButTheLog()
     {
-        var f = new ShopFixture();
+        var f = GameDriver.AtTheShop();
         f.Coins(5000);
-        f.Open();
+        f.OpenSkinShop();
         Debug.logEnabled = true;
 
         f.Tap(f.Button(King));
@@ -168,9 +168,9 @@ public class SkinShopTests
     [MemberData(nameof(DamagedSaves))]
     public void DamagedSave_LevelStarts_FreeSkinWornAndTheShopStillSells(string kind, Action stage)
     {
-        var f = new ShopFixture(stage: stage);
+        var f = GameDriver.AtTheShop(stage: stage);
         f.Coins(400);
-        f.Open();
+        f.OpenSkinShop();
 
         Assert.True(f.Worn == 0 && f.Button(0).IsPurchased && f.Button(0).SelectionTik.activeSelf, kind);
         f.Tap(f.Button(Kitty));

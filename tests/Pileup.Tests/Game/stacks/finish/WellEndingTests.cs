@@ -28,7 +28,7 @@ public class WellEndingTests
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("!", shown);
         prefs.SetInt(DataLoader.PLayerLevel, 6);
-        var f = new PanelFixture(level: 6, prefs: prefs, catalog: Catalog(well));
+        var f = GameDriver.Panels(level: 6, prefs: prefs, catalog: Catalog(well));
         f.Rate.Levels = [];
         int coinsBefore = PlayerPrefs.GetInt("PCoin");
 
@@ -43,7 +43,7 @@ public class WellEndingTests
         Assert.Equal(carried, f.UI.BountySCore);
         Assert.False(f.UI.VicPAnel.activeSelf);
 
-        GameObject onward = PanelFixture.Control(f.UI.BountyContiune, "TapToContinue");
+        GameObject onward = GameDriver.Control(f.UI.BountyContiune, "TapToContinue");
         Assert.True(f.Host.RunUntil(() => onward.activeInHierarchy, BountyInterface.ContinueDelay));
         f.Tap(onward);
         Assert.False(f.UI.BountyPanel.activeSelf);
@@ -51,11 +51,11 @@ public class WellEndingTests
         Assert.Equal(score, PlayerPrefs.GetInt("PLayerHightest"));
         Assert.Equal(6, f.Scene);
 
-        f.Tap(PanelFixture.Control(f.Offer, "NoThanks"));
+        f.Tap(GameDriver.Control(f.Offer, "NoThanks"));
         if (shown % 5 == 0)
         {
             Assert.True(f.UI.CoinLevePanel.activeSelf);
-            f.Tap(PanelFixture.Control(f.UI.CoinLevePanel, "NoThanks"));
+            f.Tap(GameDriver.Control(f.UI.CoinLevePanel, "NoThanks"));
         }
         f.WaitForTheNextLevel();
         Assert.Equal(7, f.Scene);
