@@ -200,11 +200,8 @@ internal sealed class GameDriver
     {
         Assert.True(Host.RunUntil(() => Host.World.Advertising.card != null, 3f), "no ad card came up");
         Host.RunSeconds(toTheEnd ? AdSeconds + 0.3f : AdSeconds / 3f);
-        Vector2 close = AdCard.CloseButtonRect(options.Width, options.Height).center;
-        Host.PointerDown(close.X, close.Y);
-        Host.RunFrames(1);
-        Host.PointerUp(close.X, close.Y);
-        Host.RunFrames(3);
+        AdCardTap.Close(Host);
+        Host.RunFrames(2);
         Assert.Null(Host.World.Advertising.card);
     }
 

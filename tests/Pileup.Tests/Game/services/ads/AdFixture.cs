@@ -36,12 +36,5 @@ internal sealed class AdFixture
     public void Show() => ZorvaneAdManager.ShowRewardedAd(Reward());
 
     /// <summary>A tap in the middle of the card's close button.</summary>
-    public void TapClose()
-    {
-        Vector2 c = AdCard.CloseButtonRect(Width, Height).center;
-        Host.PointerDown(c.X, c.Y);
-        Host.RunFrames(1);
-        Host.PointerUp(c.X, c.Y);
-        Host.RunFrames(1);
-    }
+    public void TapClose() => AdCardTap.Close(Host);
 }

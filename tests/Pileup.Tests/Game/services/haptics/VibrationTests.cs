@@ -1,18 +1,12 @@
 using Pileup;
 using Pileup.Platform.Headless;
+using static Pileup.Tests.Drivers.ServiceHost;
 
 namespace Pileup.Tests.Services;
 
 [Collection("GameScenes")]
 public class VibrationTests
 {
-    // A level cycle left by an earlier test's host would still hold its switches.
-    private static HeadlessHost Host(float frameRate = 60f)
-    {
-        UIManager.Instance = null!;
-        return new HeadlessHost(frameRate: frameRate);
-    }
-
     [Theory]
     [InlineData(25, true, 1, "vibrate", 0)]
     [InlineData(26, true, 1, "createOneShot", AndroidDevice.DefaultAmplitude)]

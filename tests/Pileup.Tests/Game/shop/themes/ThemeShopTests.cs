@@ -127,11 +127,8 @@ public class ThemeShopTests
 
         Shop.ShopBtns[Castle].TryTheme();
         host.RunSeconds(watchToTheEnd ? AdSeconds + 0.2f : AdSeconds / 2f);
-        Vector2 close = AdCard.CloseButtonRect(540, 960).center;
-        host.PointerDown(close.X, close.Y);
+        AdCardTap.Close(host);
         host.RunFrames(1);
-        host.PointerUp(close.X, close.Y);
-        host.RunFrames(2);
 
         Assert.Equal(!watchToTheEnd, UIManager.Instance.Themepanel!.activeSelf);
         Assert.Equal(watchToTheEnd, Crown.activeSelf);
