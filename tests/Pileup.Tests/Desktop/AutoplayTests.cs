@@ -1,6 +1,5 @@
 using Pileup;
-using Pileup.Desktop;
-using Pileup.Desktop.Game;
+using Pileup.Tools.Launch;
 using Pileup.Tests.Flow;
 
 namespace Pileup.Tests.Desktop;

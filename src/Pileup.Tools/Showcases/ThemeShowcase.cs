@@ -1,6 +1,6 @@
 using Pileup.Platform;
 
-namespace Pileup.Desktop.Showcases;
+namespace Pileup.Tools.Showcases;
 
 /// <summary>
 /// The theme shop open over level 1, as a player opens it from the start screen. Buying, selecting

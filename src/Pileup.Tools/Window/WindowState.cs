@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Pileup.Desktop.Window;
+namespace Pileup.Tools.Window;
 
 /// <summary>A rectangle on the desktop, in screen coordinates (y down): a monitor, or a window's inside.</summary>
 public readonly record struct ScreenRect(int X, int Y, int Width, int Height)
@@ -22,7 +22,10 @@ public readonly record struct ScreenRect(int X, int Y, int Width, int Height)
 /// </summary>
 public sealed record WindowState(int Width, int Height, int? X, int? Y, bool Fullscreen)
 {
-    public static readonly WindowState Default = new(WindowHost.DefaultWidth, WindowHost.DefaultHeight, null, null, false);
+    /// <summary>The window's size the first time it opens: portrait, like the phone's screen.</summary>
+    public const int DefaultWidth = 540, DefaultHeight = 960;
+
+    public static readonly WindowState Default = new(DefaultWidth, DefaultHeight, null, null, false);
 }
 
 /// <summary>

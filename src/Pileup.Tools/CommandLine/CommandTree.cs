@@ -3,7 +3,7 @@ using System.CommandLine.Help;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 
-namespace Pileup.Desktop;
+namespace Pileup.Tools;
 
 /// <summary>
 /// The declarations of <see cref="CommandLine"/> as the library's command tree, built afresh for each

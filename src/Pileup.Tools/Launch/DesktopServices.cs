@@ -1,6 +1,6 @@
 using Pileup.Platform;
 
-namespace Pileup.Desktop;
+namespace Pileup.Tools.Launch;
 
 /// <summary>
 /// The desktop's stand-ins for the phone's services, installed into a world before its first scene:

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Pileup.Platform.Headless;
 
-namespace Pileup.Desktop.Verbs;
+namespace Pileup.Tools.Verbs;
 
 /// <summary>
 /// "levels check [N...]": plays every level (or the ones named) headless through the solution in its

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pileup.Platform;
 
-namespace Pileup.Desktop.Interface;
+namespace Pileup.Tools.Showcases;
 
 /// <summary>Small builders the interface and animation showcases share: elements, sprites, a lit stage.</summary>
 internal static class ShowcaseKit

@@ -1,6 +1,6 @@
 using Pileup.Platform;
 
-namespace Pileup.Desktop.Showcases;
+namespace Pileup.Tools.Showcases;
 
 /// <summary>
 /// Scenes that put one feature at a time in the window (--scene NAME). Each builder fills an
@@ -13,8 +13,8 @@ public static class Showcase
     private static readonly SortedDictionary<string, Action<World>> _all = new(StringComparer.Ordinal)
     {
         ["lit"] = LitShowcase.Build,
-        ["ui"] = Interface.InterfaceShowcase.Build,
-        ["animation"] = Interface.AnimationShowcase.Build,
+        ["ui"] = InterfaceShowcase.Build,
+        ["animation"] = AnimationShowcase.Build,
         ["ads"] = AdShowcase.Build,
         ["skins"] = SkinShopShowcase.Build,
         ["themes"] = ThemeShowcase.Build,

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Pileup.Platform;
-using static Pileup.Desktop.Interface.ShowcaseKit;
+using static Pileup.Tools.Showcases.ShowcaseKit;
 
-namespace Pileup.Desktop.Interface;
+namespace Pileup.Tools.Showcases;
 
 /// <summary>
 /// The "animation" showcase: three blocks driven by animation — a controller cycling states of

@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 
-namespace Pileup.Desktop;
+namespace Pileup.Tools;
 
 /// <summary>Reads an option's or an argument's text; false when the text is not a good value.</summary>
 public delegate bool TryRead<T>(string text, out T value);
@@ -91,10 +91,18 @@ public sealed record VerbArgument(string Name, string Description, Func<string, 
 /// <summary>
 /// A verb, run instead of the window: its words ("levels check"), its help line, the options it
 /// takes (no others), its arguments, and what it runs (with the options, stdout and stderr; the exit code).
+/// A verb that draws has no <see cref="Run"/> here: the app with the window runs it.
 /// </summary>
 public sealed record Verb(
-    string Words, string Description, Setting[] Options, VerbArgument[] Arguments, Func<Options, TextWriter, TextWriter, int> Run)
+    string Words, string Description, Setting[] Options, VerbArgument[] Arguments, Func<Options, TextWriter, TextWriter, int>? Run)
 {
+    /// <summary>A verb only the window can run (it draws); the window's start function runs it.</summary>
+    public static Verb ForWindow(string words, string description, Setting[] options, VerbArgument[] arguments) =>
+        new(words, description, options, arguments, null);
+
+    /// <summary>True when the window runs this verb.</summary>
+    public bool NeedsWindow => Run == null;
+
     /// <summary>The verb as the help shows it: its words, arguments and options.</summary>
     public string Usage =>
         string.Join(' ', new[] { Words }

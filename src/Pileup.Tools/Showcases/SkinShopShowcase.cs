@@ -1,6 +1,6 @@
 using Pileup.Platform;
 
-namespace Pileup.Desktop.Showcases;
+namespace Pileup.Tools.Showcases;
 
 /// <summary>The skin shop open over level 1: every card with its live preview, as a player opens it from the start screen.</summary>
 public static class SkinShopShowcase

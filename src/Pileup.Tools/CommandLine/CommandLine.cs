@@ -1,9 +1,9 @@
 using System.Globalization;
 using Pileup.Platform;
-using Pileup.Desktop.Showcases;
-using Pileup.Desktop.Verbs;
+using Pileup.Tools.Showcases;
+using Pileup.Tools.Verbs;
 
-namespace Pileup.Desktop;
+namespace Pileup.Tools;
 
 /// <summary>What the command line asked for.</summary>
 public sealed class Options
@@ -134,6 +134,14 @@ public static class CommandLine
     private static readonly VerbArgument LevelNumbers = new("LEVEL", "level numbers; none for every level",
         static text => TryLevelNumber(text, out _), "is not a level number (a whole number from 1)", Many: true);
 
+    /// <summary>
+    /// "levels sheet FILE": draws with the game's renderer, so only the window can run it; declared
+    /// here with the others so the help, the checks and the messages treat it as they treat every verb.
+    /// </summary>
+    public static readonly Verb LevelsSheet = Verb.ForWindow("levels sheet",
+        "draw every level from above, small, with its number, into one picture (needs a display)", [],
+        [new("FILE", "the PNG to write, e.g. docs/levels.png")]);
+
     /// <summary>The verbs, run instead of the window; each takes only the options listed with it.</summary>
     public static readonly Verb[] Verbs =
     [
@@ -145,9 +153,7 @@ public static class CommandLine
             static (o, output, _) => LevelsSolve.Run(Numbers(o), output)),
         new("levels table", "write the table of every level into the level files' README (run in the repository)", [], [],
             static (_, output, error) => LevelsTable.Run(output, error)),
-        new("levels sheet", "draw every level from above, small, with its number, into one picture (needs a display)", [],
-            [new("FILE", "the PNG to write, e.g. docs/levels.png")],
-            static (o, output, error) => LevelsSheet.Run(o.VerbArguments[0], output, error)),
+        LevelsSheet,
         new("reset-data", "erase every saved preference in the data folder", [DataDir], [],
             static (o, output, error) => ResetData.Run(o.DataDir, output, error)),
         new("edit", "run an authoring command on a level (its menu label or its method name), print what changed; nothing is saved", [],

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Pileup.Platform;
-using static Pileup.Desktop.Interface.ShowcaseKit;
+using static Pileup.Tools.Showcases.ShowcaseKit;
 
-namespace Pileup.Desktop.Showcases;
+namespace Pileup.Tools.Showcases;
 
 /// <summary>
 /// The "ads" showcase: the game's rewarded-ad services on their own. A few seconds after the last
@@ -18,7 +18,7 @@ public static class AdShowcase
         Stage(Color.FromHex("#9CD3A8"));
         Solid("Block", Mesh.RoundedTile(2f, 2f, 2f, 0.3f), new Vector3(0f, 1f, 2f), Accent).gameObject.AddComponent<Spinner>();
 
-        Canvas canvas = Interface.ShowcaseKit.Canvas();
+        Canvas canvas = ShowcaseKit.Canvas();
         Transform root = canvas.transform;
         RectTransform top = Rect(root, "Top", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1000, 420));
         Box(top, Panel, 40f);

@@ -1,18 +1,22 @@
-using Pileup.Desktop.Interface;
-using Pileup.Desktop.Audio;
-using Pileup.Desktop.Game;
-using Pileup.Desktop.Window;
 using Pileup.Platform;
+using Pileup.Tools.Showcases;
 
-namespace Pileup.Desktop;
+namespace Pileup.Tools.Launch;
 
 /// <summary>
 /// What the command line starts: a verb, or the game in the window: the loader, which opens the
-/// saved level, or the level asked for with --level; with the autoplay when asked.
+/// saved level, or the level asked for with --level; with the autoplay when asked. Everything but
+/// the window itself is here; the app with the window hands in what only it can do.
 /// </summary>
 public static class GameLaunch
 {
-    public static int RunVerb(Options options, TextWriter output, TextWriter error) => options.Verb!.Run(options, output, error);
+    /// <summary>Runs a verb that needs no window; the exit code.</summary>
+    public static int RunVerb(Options options, TextWriter output, TextWriter error)
+    {
+        Verb verb = options.Verb!;
+        if (verb.Run == null) throw new InvalidOperationException($"\"{verb.Words}\" draws: the window runs it");
+        return verb.Run(options, output, error);
+    }
 
     /// <summary>
     /// The first scene to open: the asked level, which must exist (else null and the error), or the
@@ -60,8 +64,12 @@ public static class GameLaunch
         }
     }
 
-    /// <summary>Opens the window on a level; the exit code.</summary>
-    public static int RunGame(Options options)
+    /// <summary>
+    /// Checks the command line's level, the display (<paramref name="displayProblem"/>: null when a
+    /// window can open) and the level's file, builds the world, then hands it to
+    /// <paramref name="play"/> with the first scene to open, which opens the window and plays; the exit code.
+    /// </summary>
+    public static int RunGame(Options options, Func<string?> displayProblem, Func<World, int, int> play)
     {
         var levels = GameScenes.LevelNumbers().ToList();
         if (options.Level != null && ChooseLevel(options.Level, levels, out string? bad) == null)
@@ -69,14 +77,14 @@ public static class GameLaunch
             Console.Error.WriteLine($"Pileup: {bad}");
             return CommandLine.BadUsageExitCode;
         }
-        string? problem = DisplayCheck.Problem();
+        string? problem = displayProblem();
         if (problem != null)
         {
             Console.Error.WriteLine(problem);
             return 1;
         }
 
-        World world = Program.NewWorld(options);
+        World world = AppWorld.New(options);
         int? level = ChooseLevel(options.Level, levels, out string? error);
         if (level == null)
         {
@@ -93,20 +101,9 @@ public static class GameLaunch
             return 1;
         }
         world.Scenes.Catalog = GameScenes.CreateCatalog();
-
-        using var host = new WindowHost(world, options);
-        Autoplay? autoplay = options.Autoplay ? new Autoplay(SolutionOf) : null;
-        host.ReadsPointer = autoplay == null;
         try
         {
-            return host.Run(() =>
-            {
-                host.Layers.Add(new WorldLabelLayer());
-                host.Layers.Add(new InterfaceLayer());
-                AudioOutput.Init();
-                world.Backend = new GameFrameBackend(host, autoplay);
-                OpenFirstScene(world, level.Value, options.Log);
-            });
+            return play(world, level.Value);
         }
         catch (LevelFileException e)
         {
@@ -114,9 +111,27 @@ public static class GameLaunch
             Console.Error.WriteLine($"Pileup: a level cannot be opened: {e.Message}");
             return 1;
         }
-        finally
+    }
+
+    /// <summary>
+    /// Checks the display, builds the world with the showcase scene asked for (--scene) as its only
+    /// scene, then hands it to <paramref name="show"/>, which opens the window on it; the exit code.
+    /// </summary>
+    public static int RunShowcase(Options options, Func<string?> displayProblem, Func<World, int> show)
+    {
+        string sceneName = options.Scene!;
+        Action<World> build = Showcase.All[sceneName];
+        string? problem = displayProblem();
+        if (problem != null)
         {
-            AudioOutput.Shutdown();
+            Console.Error.WriteLine(problem);
+            return 1;
         }
+
+        World world = AppWorld.New(options);
+        var catalog = new SceneCatalog();
+        catalog.Add(0, sceneName, build);
+        world.Scenes.Catalog = catalog;
+        return show(world);
     }
 }

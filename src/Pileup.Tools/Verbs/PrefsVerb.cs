@@ -3,7 +3,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using Pileup.Platform;
 
-namespace Pileup.Desktop.Verbs;
+namespace Pileup.Tools.Verbs;
 
 /// <summary>
 /// "prefs list" and "prefs set": look at the saved preferences of a data folder and stage any saved

@@ -1,7 +1,7 @@
 using System.Reflection;
 using Pileup.Platform;
 
-namespace Pileup.Desktop.Verbs;
+namespace Pileup.Tools.Verbs;
 
 /// <summary>
 /// "edit LEVEL COMMAND": builds the level as the level builder does, then runs one authoring command

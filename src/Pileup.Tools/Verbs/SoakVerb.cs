@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Pileup.Platform;
 
-namespace Pileup.Desktop.Verbs;
+namespace Pileup.Tools.Verbs;
 
 /// <summary>"soak": the long soak of <see cref="Soak"/>, and with --data-dir the driver the kill test stops at random moments.</summary>
 public static class SoakVerb

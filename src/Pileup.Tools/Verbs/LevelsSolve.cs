@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Pileup.Desktop.Verbs;
+namespace Pileup.Tools.Verbs;
 
 /// <summary>
 /// "levels solve [N...]": searches every level (or the ones named) for its shortest solution with the

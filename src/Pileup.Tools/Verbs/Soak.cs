@@ -5,7 +5,7 @@ using Pileup.Platform;
 using Pileup.Platform.Headless;
 using Object = Pileup.Platform.Object;
 
-namespace Pileup.Desktop.Verbs;
+namespace Pileup.Tools.Verbs;
 
 /// <summary>What a soak did and what it found.</summary>
 public sealed class SoakReport

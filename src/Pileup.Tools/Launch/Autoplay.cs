@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pileup.Platform;
 
-namespace Pileup.Desktop.Game;
+namespace Pileup.Tools.Launch;
 
 /// <summary>
 /// Plays a level's solution through the pointer, as a person would swipe: a press at the middle of

@@ -1,4 +1,4 @@
-namespace Pileup.Desktop.Verbs;
+namespace Pileup.Tools.Verbs;
 
 /// <summary>
 /// "levels table": writes the table of every level into the level files' README, between its two

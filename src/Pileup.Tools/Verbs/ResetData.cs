@@ -1,6 +1,6 @@
 using Pileup.Platform;
 
-namespace Pileup.Desktop.Verbs;
+namespace Pileup.Tools.Verbs;
 
 /// <summary>"reset-data": the "ResetData" command, erasing every saved preference in the data folder.</summary>
 public static class ResetData

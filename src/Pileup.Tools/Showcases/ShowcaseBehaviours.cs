@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pileup.Platform;
 
-namespace Pileup.Desktop.Showcases;
+namespace Pileup.Tools.Showcases;
 
 /// <summary>Scrolls a material's main texture, as the game does with its water.</summary>
 public sealed class TextureScroller : Behaviour

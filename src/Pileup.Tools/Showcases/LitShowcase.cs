@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pileup.Platform;
 
-namespace Pileup.Desktop.Showcases;
+namespace Pileup.Tools.Showcases;
 
 /// <summary>
 /// The drawing showcase: a floor of 600 rounded tiles (instanced) on scrolling water, a character

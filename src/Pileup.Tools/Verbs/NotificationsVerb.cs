@@ -1,7 +1,7 @@
 using System.Globalization;
 using Pileup.Platform;
 
-namespace Pileup.Desktop.Verbs;
+namespace Pileup.Tools.Verbs;
 
 /// <summary>
 /// "notifications": the reminder channel and every reminder the game left scheduled when it last went
