@@ -172,7 +172,7 @@ public sealed class WindowHost : IFrameBackend, IDisposable
         {
             world.DrawGizmos();
             Camera? main = world.Rendering.mainCamera;
-            if (main != null) _renderer.DrawGizmos(main, w, h);
+            if (main != null) GizmoDrawer.Draw(main, w, h);
             Gizmos.Clear();
         }
         foreach (IScreenLayer layer in _layers) layer.Draw(world, _gpu!, w, h);
