@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Pileup.Platform;
 
 namespace Pileup.Tools.Window;
 
@@ -108,24 +109,20 @@ public static class WindowStateFile
         string tmp = $"{path}.{Environment.ProcessId}.tmp";
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            AtomicFile.Write(path, tmp, fs =>
             {
-                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
+                using var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true });
+                w.WriteStartObject();
+                w.WriteNumber("width", state.Width);
+                w.WriteNumber("height", state.Height);
+                if (state.X is int x && state.Y is int y)
                 {
-                    w.WriteStartObject();
-                    w.WriteNumber("width", state.Width);
-                    w.WriteNumber("height", state.Height);
-                    if (state.X is int x && state.Y is int y)
-                    {
-                        w.WriteNumber("x", x);
-                        w.WriteNumber("y", y);
-                    }
-                    w.WriteBoolean("fullscreen", state.Fullscreen);
-                    w.WriteEndObject();
+                    w.WriteNumber("x", x);
+                    w.WriteNumber("y", y);
                 }
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
+                w.WriteBoolean("fullscreen", state.Fullscreen);
+                w.WriteEndObject();
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
