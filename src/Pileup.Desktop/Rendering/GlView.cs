@@ -47,8 +47,8 @@ internal static class GlView
         Rlgl.LoadIdentity();
         Rlgl.SetMatrixModelView(Gl(view));
         Rlgl.EnableDepthTest();
-        // The world's front faces turn clockwise on screen, as in the engine the game was made
-        // for; GL calls counter-clockwise front, so the 3D views cull GL's "front" faces.
+        // The game's meshes wind their front faces clockwise on screen; GL calls counter-clockwise
+        // front, so the 3D views cull GL's "front" faces.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
     }
