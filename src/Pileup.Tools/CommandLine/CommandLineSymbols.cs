@@ -100,9 +100,6 @@ public sealed record Verb(
     public static Verb ForWindow(string words, string description, Setting[] options, VerbArgument[] arguments) =>
         new(words, description, options, arguments, null);
 
-    /// <summary>True when the window runs this verb.</summary>
-    public bool NeedsWindow => Run == null;
-
     /// <summary>The verb as the help shows it: its words, arguments and options.</summary>
     public string Usage =>
         string.Join(' ', new[] { Words }
