@@ -1,5 +1,5 @@
-using Pileup.Desktop;
 using Pileup.Desktop.Window;
+using Pileup.Tools;
 using Pileup.Platform;
 using Pileup.Platform.Headless;
 using Raylib_cs;

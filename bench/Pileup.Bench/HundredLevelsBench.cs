@@ -1,5 +1,4 @@
-using Pileup.Desktop;
-using Pileup.Desktop.Game;
+using Pileup.Tools.Launch;
 using Pileup.Platform;
 using Pileup.Platform.Headless;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Pileup.Desktop.Verbs;
+using Pileup.Tools.Verbs;
 using Pileup.Platform.Headless;
 
 namespace Pileup.Bench;

@@ -1,6 +1,6 @@
-using Pileup.Desktop;
 using Pileup.Desktop.Interface;
 using Pileup.Desktop.Window;
+using Pileup.Tools;
 using Pileup.Platform;
 using Pileup.Platform.Headless;
 using Raylib_cs;

@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
-using Pileup.Desktop;
 using Pileup.Desktop.Interface;
 using Pileup.Desktop.Rendering;
-using Pileup.Desktop.Showcases;
 using Pileup.Desktop.Window;
+using Pileup.Tools;
+using Pileup.Tools.Showcases;
 using Pileup.Platform;
 using Pileup.Platform.Headless;
 using Raylib_cs;

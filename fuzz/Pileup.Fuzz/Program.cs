@@ -92,7 +92,7 @@ static int Instrument()
 {
     // The game's assemblies and the command-line library; the runtime's own are left as they are.
     string folder = AppContext.BaseDirectory;
-    foreach (string dll in new[] { "Pileup.Platform.dll", "Pileup.dll", "Pileup.Desktop.dll", "System.CommandLine.dll" })
+    foreach (string dll in new[] { "Pileup.Platform.dll", "Pileup.dll", "Pileup.Tools.dll", "System.CommandLine.dll" })
     {
         string path = Path.Combine(folder, dll);
         SharpFuzz.Fuzzer.Instrument(path, static _ => true, SharpFuzz.Options.Value);

@@ -1,6 +1,6 @@
 using System.Text;
-using Pileup.Desktop;
-using Pileup.Desktop.Verbs;
+using Pileup.Tools;
+using Pileup.Tools.Verbs;
 using Pileup.Platform;
 
 namespace Pileup.Fuzz;

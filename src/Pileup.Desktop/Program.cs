@@ -1,11 +1,18 @@
 using Pileup.Desktop.Audio;
+using Pileup.Desktop.Game;
 using Pileup.Desktop.Interface;
-using Pileup.Desktop.Showcases;
+using Pileup.Desktop.Verbs;
 using Pileup.Desktop.Window;
 using Pileup.Platform;
+using Pileup.Tools;
+using Pileup.Tools.Launch;
 
 namespace Pileup.Desktop;
 
+/// <summary>
+/// The desktop app: the tools' command line reads the arguments and runs the verbs; what needs the
+/// window (the game, a showcase scene, the sheet of levels) is started here.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args) =>
@@ -14,23 +21,38 @@ public static class Program
     /// <summary>Runs what the options ask for: a verb, the game, or a showcase scene.</summary>
     private static int Start(Options options)
     {
+        if (options.Verb == CommandLine.LevelsSheet) return LevelsSheet.Run(options.VerbArguments[0], Console.Out, Console.Error);
         if (options.Verb != null) return GameLaunch.RunVerb(options, Console.Out, Console.Error);
-        if (options.Scene == null) return GameLaunch.RunGame(options);
+        if (options.Scene == null) return GameLaunch.RunGame(options, DisplayCheck.Problem, (world, level) => PlayGame(world, level, options));
+        return GameLaunch.RunShowcase(options, DisplayCheck.Problem, world => ShowScene(world, options));
+    }
 
-        string sceneName = options.Scene;
-        Action<World> build = Showcase.All[sceneName];
-        string? problem = DisplayCheck.Problem();
-        if (problem != null)
+    /// <summary>Opens the window on the world and plays from its first scene; the exit code.</summary>
+    private static int PlayGame(World world, int level, Options options)
+    {
+        using var host = new WindowHost(world, options);
+        Autoplay? autoplay = options.Autoplay ? new Autoplay(GameLaunch.SolutionOf) : null;
+        host.ReadsPointer = autoplay == null;
+        try
         {
-            Console.Error.WriteLine(problem);
-            return 1;
+            return host.Run(() =>
+            {
+                host.Layers.Add(new WorldLabelLayer());
+                host.Layers.Add(new InterfaceLayer());
+                AudioOutput.Init();
+                world.Backend = new GameFrameBackend(host, autoplay);
+                GameLaunch.OpenFirstScene(world, level, options.Log);
+            });
         }
+        finally
+        {
+            AudioOutput.Shutdown();
+        }
+    }
 
-        World world = NewWorld(options);
-        var catalog = new SceneCatalog();
-        catalog.Add(0, sceneName, build);
-        world.Scenes.Catalog = catalog;
-
+    /// <summary>Opens the window on the world's showcase scene; the exit code.</summary>
+    private static int ShowScene(World world, Options options)
+    {
         using var host = new WindowHost(world, options);
         try
         {
@@ -46,24 +68,5 @@ public static class Program
         {
             AudioOutput.Shutdown();
         }
-    }
-
-    /// <summary>A world for the window: the saved preferences, the log as asked, debug drawing as asked.</summary>
-    public static World NewWorld(Options options)
-    {
-        var world = new World();
-        world.MakeCurrent();
-        PreferenceStoreFactory.Opened prefs = PreferenceStoreFactory.Open(options.DataDir, Console.Error);
-        world.Preferences = prefs.Store;
-        world.Application.persistentDataPath = prefs.DataFolder;
-        DesktopServices.Install(world, options.Cloud, prefs, Console.Error);
-        world.Log.sink = options.Log
-            ? static (_, line) => Console.Error.WriteLine(line)
-            : static (level, line) => { if (level == LogLevel.Error) Console.Error.WriteLine(line); };
-        Gizmos.enabled = options.Gizmos;
-        AndroidDevice.Of(world).ApiLevel = options.ApiLevel;
-        world.Advertising.settings = options.Ads;
-        world.Application.urlOpener = options.UrlOpener == "print" ? new PrintUrlOpener(Console.Out) : new SystemUrlOpener();
-        return world;
     }
 }

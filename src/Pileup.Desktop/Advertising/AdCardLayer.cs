@@ -1,11 +1,11 @@
 using System.Numerics;
 using System.Text;
+using Pileup.Desktop.Interface;
 using Pileup.Desktop.Rendering;
 using Pileup.Desktop.Window;
 using Raylib_cs;
 using AdCard = Pileup.Platform.AdCard;
 using AdCardPhase = Pileup.Platform.AdCardPhase;
-using PColor = Pileup.Platform.Color;
 using PRect = Pileup.Platform.Rect;
 using World = Pileup.Platform.World;
 
@@ -69,7 +69,7 @@ public sealed class AdCardLayer : IScreenLayer
         AdCard? card = world.Advertising.card;
         if (card == null) return;
         float u = AdCard.Unit(width, height);
-        Raylib_cs.Color accent = ToRaylib(card.accent);
+        Raylib_cs.Color accent = InterfaceDrawer.ToRaylib(card.accent);
 
         Raylib.DrawRectangleGradientV(0, 0, width, height, Top, Bottom);
         Raylib.DrawRectangleRec(new Rectangle(0, 0, width, 8f * u), accent);
@@ -174,12 +174,6 @@ public sealed class AdCardLayer : IScreenLayer
         float w = Raylib.MeasureTextEx(font, text, size, 0f).X;
         return w > maxWidth ? size * maxWidth / w : size;
     }
-
-    private static Raylib_cs.Color ToRaylib(PColor c) => new(
-        (byte)(Math.Clamp(c.r, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.g, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.b, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.a, 0f, 1f) * 255f + 0.5f));
 
     public void Dispose()
     {

@@ -62,8 +62,8 @@ public sealed class WorldLabelLayer : IScreenLayer
         FindLabels(world);
         if (_labels.Count == 0) return;
         float near = MathF.Max(0.01f, cam.nearClipPlane), far = MathF.Max(near + 0.01f, cam.farClipPlane);
-        SceneRenderer.BeginView(SceneRenderer.ViewMatrix(cam.transform.position, cam.transform.rotation),
-                                SceneRenderer.Perspective(cam.fieldOfView, (float)width / Math.Max(1, height), near, far));
+        GlView.BeginView(GlView.ViewMatrix(cam.transform.position, cam.transform.rotation),
+                         GlView.Perspective(cam.fieldOfView, (float)width / Math.Max(1, height), near, far));
         // Painted on: tested against the frame's depth, writing none, seen from either side.
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -81,7 +81,7 @@ public sealed class WorldLabelLayer : IScreenLayer
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
-        SceneRenderer.EndView();
+        GlView.EndView();
     }
 
     /// <summary>Labels come and go with their objects: look again only when the scene's object count moves.</summary>

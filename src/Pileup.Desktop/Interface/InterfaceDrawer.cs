@@ -183,7 +183,8 @@ public static class InterfaceDrawer
         for (int i = 0; i < t.childCount; i++) DrawNode(t.GetChild(i), screenH, textures);
     }
 
-    private static RColor ToRaylib(PColor c) => new(
+    /// <summary>An interface colour as Raylib takes it, each channel clamped and rounded to the nearest byte.</summary>
+    internal static RColor ToRaylib(PColor c) => new(
         (byte)(Math.Clamp(c.r, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.g, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.b, 0f, 1f) * 255f + 0.5f),

@@ -1,8 +1,33 @@
+using Raylib_cs;
+using RMaterial = Raylib_cs.Material;
+
 namespace Pileup.Desktop.Rendering;
 
-/// <summary>GLSL 3.30 sources of the backend's shaders.</summary>
+/// <summary>GLSL 3.30 sources of the backend's shaders, and their loading.</summary>
 internal static class Shaders
 {
+    /// <summary>A shader from its sources; one that does not compile stops the window with its name.</summary>
+    internal static Shader LoadShader(string vs, string fs, string what)
+    {
+        Shader s = Raylib.LoadShaderFromMemory(vs, fs);
+        if (!Raylib.IsShaderValid(s)) throw new InvalidOperationException($"The {what} shader did not compile (see the log above)");
+        return s;
+    }
+
+    /// <summary>Raylib does not find the instance matrix by itself: without this, instanced draws draw nothing.</summary>
+    internal static unsafe void PointInstancing(Shader s)
+    {
+        s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
+        s.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(s, "mvp");
+    }
+
+    internal static RMaterial MaterialWith(Shader s)
+    {
+        RMaterial m = Raylib.LoadMaterialDefault();
+        m.Shader = s;
+        return m;
+    }
+
     private const string LitVaryings = """
         out vec3 fragPos;
         out vec2 fragUV;

@@ -6,6 +6,7 @@ using Pileup.Platform.Headless;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 using RImage = Raylib_cs.Image;
+using static Pileup.Tools.Verbs.LevelsSheetLayout;
 
 namespace Pileup.Desktop.Verbs;
 
@@ -16,10 +17,6 @@ namespace Pileup.Desktop.Verbs;
 /// </summary>
 public static class LevelsSheet
 {
-    /// <summary>One level's picture, portrait like the game's view.</summary>
-    public const int TileWidth = 150, TileHeight = 225;
-    public const int Columns = 12;
-    private const int Gap = 6;
     private const float FieldOfView = 20f;
     // Water beyond the board on every side, in world units, so no board touches its tile's edge.
     private const float Border = 12f;

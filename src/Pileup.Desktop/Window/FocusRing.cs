@@ -1,4 +1,5 @@
 using Pileup.Platform;
+using Pileup.Tools.Window;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -16,7 +17,7 @@ internal static class FocusRing
     public static void Draw(World world, int screenHeight)
     {
         if (!world.Focus.TryGetRing(out Rect r, out float radius)) return;
-        float scale = MathF.Max(1f, screenHeight / (float)WindowHost.DefaultHeight);
+        float scale = MathF.Max(1f, screenHeight / (float)WindowState.DefaultHeight);
         float band = 5f * scale, gap = 3f * scale, edge = 2f * scale;
         Ring(r, radius, gap + band + edge, edge, Edge, screenHeight);
         Ring(r, radius, gap + band, band, Band, screenHeight);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pileup.Tools.Window;
 using Raylib_cs;
 
 namespace Pileup.Desktop.Window;

@@ -2,6 +2,8 @@ using System.Numerics;
 using Pileup.Desktop.Advertising;
 using Pileup.Desktop.Rendering;
 using Pileup.Platform;
+using Pileup.Tools;
+using Pileup.Tools.Window;
 using Raylib_cs;
 
 namespace Pileup.Desktop.Window;
@@ -19,8 +21,7 @@ public interface IScreenLayer : IDisposable
 /// </summary>
 public sealed class WindowHost : IFrameBackend, IDisposable
 {
-    public const int DefaultWidth = 540, DefaultHeight = 960;
-    private const int MinWidth = DefaultWidth / 3, MinHeight = DefaultHeight / 3;
+    private const int MinWidth = WindowState.DefaultWidth / 3, MinHeight = WindowState.DefaultHeight / 3;
     private const int DefaultFrameRate = 60;
 
     private readonly World _world;
@@ -171,13 +172,13 @@ public sealed class WindowHost : IFrameBackend, IDisposable
         {
             world.DrawGizmos();
             Camera? main = world.Rendering.mainCamera;
-            if (main != null) _renderer.DrawGizmos(main, w, h);
+            if (main != null) GizmoDrawer.Draw(main, w, h);
             Gizmos.Clear();
         }
         foreach (IScreenLayer layer in _layers) layer.Draw(world, _gpu!, w, h);
         FocusRing.Draw(world, h);
         _adCard!.Draw(world, _gpu!, w, h);
-        _fps.Draw(Raylib.GetFrameTime(), Math.Max(1f, h / (float)DefaultHeight));
+        _fps.Draw(Raylib.GetFrameTime(), Math.Max(1f, h / (float)WindowState.DefaultHeight));
         _framesDrawn++;
         if (_options.ScreenshotPath != null && _framesDrawn == _options.Frames) SaveScreenshot(_options.ScreenshotPath);
         _renderer.FinishFrame();

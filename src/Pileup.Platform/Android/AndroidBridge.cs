@@ -101,7 +101,8 @@ public readonly record struct VibrationRecord(double time, long milliseconds, in
 /// </summary>
 public sealed class AndroidDevice
 {
-    public const string PlayerClass = "com.unity3d.player.UnityPlayer";
+    /// <summary>The game's own host class on the phone, whose static "currentActivity" is the running activity.</summary>
+    public const string PlayerClass = "app.pileup.GameHost";
     public const string VersionClass = "android.os.Build$VERSION";
     public const string EffectClass = "android.os.VibrationEffect";
 

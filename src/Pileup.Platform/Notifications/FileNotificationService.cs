@@ -69,7 +69,7 @@ public sealed class FileNotificationService : MemoryNotificationService
             pending.AddRange(c.Notifications!);
             return;
         }
-        string aside = DamagedName();
+        string aside = DamagedFile.AsideName(FilePath);
         try
         {
             File.Move(FilePath, aside);
@@ -96,25 +96,11 @@ public sealed class FileNotificationService : MemoryNotificationService
                && ns.TrueForAll(static n => n is { ChannelId: not null, Title: not null, Text: not null, SmallIcon: not null, LargeIcon: not null });
     }
 
-    private string DamagedName()
-    {
-        string stem = $"{FilePath}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
-        string name = stem;
-        for (int n = 2; File.Exists(name); n++) name = $"{stem}-{n}";
-        return name;
-    }
-
     protected override void Changed()
     {
         try
         {
-            byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(new Contents(channels, pending), Json);
-            using (var fs = new FileStream(_tmpPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(_tmpPath, FilePath, overwrite: true);
+            AtomicFile.Write(FilePath, _tmpPath, JsonSerializer.SerializeToUtf8Bytes(new Contents(channels, pending), Json));
             _failureReported = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

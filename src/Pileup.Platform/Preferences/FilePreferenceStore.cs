@@ -89,17 +89,9 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             return;
         }
 
-        string aside = DamagedName();
+        string aside = DamagedFile.AsideName(FilePath);
         File.Move(FilePath, aside);
         _err.WriteLine($"Pileup: the preferences file {FilePath} is damaged; it was kept as {aside} and the game starts with empty preferences");
-    }
-
-    private string DamagedName()
-    {
-        string stem = $"{FilePath}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
-        string name = stem;
-        for (int n = 2; File.Exists(name); n++) name = $"{stem}-{n}";
-        return name;
     }
 
     protected override void Changed()
@@ -127,14 +119,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     {
         try
         {
-            byte[] bytes = PreferenceFile.Write(values);
-            using (var fs = new FileStream(_tmpPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            // Renamed once closed: while it is open, its lock would also keep readers from the renamed file.
-            File.Move(_tmpPath, FilePath, overwrite: true);
+            AtomicFile.Write(FilePath, _tmpPath, PreferenceFile.Write(values));
             _unsaved = false;
             _failureReported = false;
         }

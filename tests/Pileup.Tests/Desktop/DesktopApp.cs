@@ -4,7 +4,8 @@ namespace Pileup.Tests.Window;
 
 /// <summary>
 /// Starts the desktop app as its own process, under a virtual screen when it needs one, and
-/// collects what it wrote. The app is built with the tests (a build-only project reference).
+/// collects what it wrote. The test project builds the app before its own build (a build step, not a
+/// reference: the tests never load the window's assembly).
 /// </summary>
 internal static class DesktopApp
 {
@@ -22,7 +23,10 @@ internal static class DesktopApp
             while (root != null && !File.Exists(Path.Combine(root.FullName, "Pileup.sln"))) root = root.Parent;
             if (root == null) throw new InvalidOperationException($"No Pileup.sln above {testDir}");
             string dll = Path.Combine(root.FullName, "src", "Pileup.Desktop", "bin", configuration, framework.Name, "Pileup.Desktop.dll");
-            if (!File.Exists(dll)) throw new InvalidOperationException($"The desktop app is not built: {dll} is missing");
+            if (!File.Exists(dll))
+                throw new InvalidOperationException(
+                    $"The desktop app is not built: {dll} is missing. Build it with `dotnet build src/Pileup.Desktop -c {configuration}` " +
+                    "(building the tests builds it too, unless the build was skipped with --no-build)");
             return dll;
         }
     }

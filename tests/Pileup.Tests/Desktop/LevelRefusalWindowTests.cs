@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Pileup;
-using Pileup.Desktop.Verbs;
+using Pileup.Tools.Verbs;
 using Pileup.Tests.Window;
 
 namespace Pileup.Tests.Levels;

@@ -1,6 +1,5 @@
 using Pileup;
-using Pileup.Desktop.Game;
-using Pileup.Desktop;
+using Pileup.Tools.Launch;
 
 namespace Pileup.Tests.Window;
 

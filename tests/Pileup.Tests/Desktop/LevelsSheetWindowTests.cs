@@ -1,4 +1,4 @@
-using Pileup.Desktop.Verbs;
+using Pileup.Tools.Verbs;
 
 namespace Pileup.Tests.Window;
 
@@ -22,13 +22,13 @@ public class LevelsSheetWindowTests
             Assert.True(r.ExitCode == 0 && File.Exists(path), $"exit {r.ExitCode}; stderr: {r.StdErr}");
             var levels = GameScenes.LevelNumbers().ToList();
             var p = new Screenshot(path);
-            const int gap = 6, w = LevelsSheet.TileWidth, h = LevelsSheet.TileHeight;
-            int rows = (levels.Count + LevelsSheet.Columns - 1) / LevelsSheet.Columns;
-            Assert.Equal(gap + LevelsSheet.Columns * (w + gap), p.Width);
+            const int gap = 6, w = LevelsSheetLayout.TileWidth, h = LevelsSheetLayout.TileHeight;
+            int rows = (levels.Count + LevelsSheetLayout.Columns - 1) / LevelsSheetLayout.Columns;
+            Assert.Equal(gap + LevelsSheetLayout.Columns * (w + gap), p.Width);
             Assert.Equal(gap + rows * (h + gap), p.Height);
             for (int i = 0; i < levels.Count; i++)
             {
-                int x = gap + i % LevelsSheet.Columns * (w + gap), y = gap + i / LevelsSheet.Columns * (h + gap);
+                int x = gap + i % LevelsSheetLayout.Columns * (w + gap), y = gap + i / LevelsSheetLayout.Columns * (h + gap);
                 int warm = p.Count(c => c.r > c.b + 0.15f, x, y + 40, x + w, y + h);
                 int water = p.Count(c => c.b > c.r + 0.15f, x, y + 40, x + w, y + h);
                 Assert.True(warm > 150 && water > w * h / 4, $"level {levels[i]}: {warm} tile pixels and {water} water pixels in its place");

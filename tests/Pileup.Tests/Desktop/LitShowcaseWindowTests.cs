@@ -1,5 +1,5 @@
 using System.Numerics;
-using Pileup.Desktop.Showcases;
+using Pileup.Tools.Showcases;
 
 namespace Pileup.Tests.Window;
 

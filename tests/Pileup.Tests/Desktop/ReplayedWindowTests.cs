@@ -1,6 +1,6 @@
 using Pileup;
-using Pileup.Desktop.Game;
-using Pileup.Desktop;
+using Pileup.Tools.Launch;
+using Pileup.Tools;
 
 namespace Pileup.Tests.Window;
 

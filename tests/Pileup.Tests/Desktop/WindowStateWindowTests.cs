@@ -1,4 +1,4 @@
-using Pileup.Desktop.Window;
+using Pileup.Tools.Window;
 
 namespace Pileup.Tests.Window;
 

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Text.Json;
 using Pileup;
-using Pileup.Desktop;
+using Pileup.Tools.Launch;
 
 namespace Pileup.Tests.Services;
 

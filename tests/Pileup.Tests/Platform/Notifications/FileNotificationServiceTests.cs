@@ -1,6 +1,6 @@
 using System.Globalization;
 using Pileup;
-using Pileup.Desktop.Verbs;
+using Pileup.Tools.Verbs;
 
 namespace Pileup.Tests.Services;
 

@@ -1,4 +1,4 @@
-using Pileup.Desktop;
+using Pileup.Tools;
 
 namespace Pileup.Tests.Advertising;
 

@@ -1,5 +1,6 @@
-using Pileup.Desktop;
-using Pileup.Desktop.Verbs;
+using Pileup.Tools;
+using Pileup.Tools.Launch;
+using Pileup.Tools.Verbs;
 
 namespace Pileup.Tests.Desktop;
 

@@ -1,6 +1,5 @@
 using Pileup;
-using Pileup.Desktop;
-using Pileup.Desktop.Game;
+using Pileup.Tools.Launch;
 
 namespace Pileup.Tests.Desktop;
 

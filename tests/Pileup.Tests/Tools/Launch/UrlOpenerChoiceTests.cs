@@ -10,7 +10,7 @@ public class UrlOpenerChoiceTests
         string dir = Path.Combine(Path.GetTempPath(), $"pileup-opener-{Environment.ProcessId}-{how}");
         try
         {
-            World world = Pileup.Desktop.Program.NewWorld(new Pileup.Desktop.Options { UrlOpener = how, DataDir = dir });
+            World world = Pileup.Tools.Launch.AppWorld.New(new Pileup.Tools.Options { UrlOpener = how, DataDir = dir });
             Assert.IsType(opener, world.Application.urlOpener);
         }
         finally

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using Pileup.Desktop.Verbs;
+using Pileup.Tools.Verbs;
 using Pileup.Platform;
 using Pileup.Tests.Window;
 using Xunit.Abstractions;

@@ -1,4 +1,4 @@
-using Pileup.Desktop.Verbs;
+using Pileup.Tools.Verbs;
 
 namespace Pileup.Tests.Preferences;
 

@@ -1,5 +1,5 @@
 using Pileup;
-using Pileup.Desktop.Verbs;
+using Pileup.Tools.Verbs;
 
 namespace Pileup.Tests.Desktop;
 

@@ -1,5 +1,5 @@
-using Pileup.Desktop;
-using Pileup.Desktop.Verbs;
+using Pileup.Tools;
+using Pileup.Tools.Verbs;
 
 namespace Pileup.Tests.Desktop;
 

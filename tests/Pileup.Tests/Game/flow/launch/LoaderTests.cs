@@ -1,5 +1,5 @@
 using Pileup;
-using Pileup.Desktop;
+using Pileup.Tools.Launch;
 
 namespace Pileup.Tests.Flow;
 

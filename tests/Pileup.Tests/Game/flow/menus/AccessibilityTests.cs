@@ -1,5 +1,5 @@
 using Pileup;
-using Pileup.Desktop.Game;
+using Pileup.Tools.Launch;
 using Pileup.Platform.Headless;
 
 namespace Pileup.Tests.Flow;
@@ -32,7 +32,7 @@ public class AccessibilityTests
         float shake = 0f, fastest = 0f;
         host.AfterFrame = () =>
         {
-            shake = MathF.Max(shake, GameFrameBackend.ShakeStrength(host.World));
+            shake = MathF.Max(shake, ViewShake.ShakeStrength(host.World));
             fastest = MathF.Max(fastest, Vector3.Distance(rig.position, last));
             last = rig.position;
         };

@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using Pileup.Platform.Headless;
+
+namespace Pileup.Tools.Verbs;
+
+/// <summary>
+/// "levels check [N...]": plays every level (or the ones named) headless through the solution in its
+/// file, searches it for its shortest solution, and holds it to the ramp: the file's solution must
+/// win, the level must have a solution, its shortest must take at least the swipes its place in the
+/// ramp asks, and a regular level from 6 on must play 15 to 60 seconds. One line per level as it is
+/// done, and a summary; every file that looks like a level file but is named outside the rule is
+/// named too. Exit code 1 when any level fails (or cannot be built) or a file is misnamed, else 0.
+/// </summary>
+public static class LevelsCheck
+{
+    public static int Run(TextWriter output) => Run(output, LevelBuilder.LevelDirectory, []);
+
+    public static int Run(TextWriter output, string directory) => Run(output, directory, []);
+
+    public static int Run(TextWriter output, string directory, IReadOnlyList<int> levels)
+    {
+        var clock = Stopwatch.StartNew();
+        int misnamed = 0;
+        if (levels.Count == 0)
+            foreach (string name in GameScenes.MisnamedLevelFiles(directory))
+            {
+                misnamed++;
+                output.WriteLine($"{name}: FAILED: {LevelFile.NameProblem(name)}");
+            }
+        int checkedCount = 0, failed = 0;
+        double simulated = 0;
+
+        foreach (int level in LevelsSolve.Chosen(levels, directory))
+        {
+            checkedCount++;
+            string? failure;
+            double seconds = 0;
+            string path = Path.Combine(directory, LevelFile.FileNameOf(level));
+            if (!File.Exists(path))
+            {
+                failed++;
+                output.WriteLine($"level {level}: FAILED: {LevelFile.FileNameOf(level)}: no such file in {directory}");
+                continue;
+            }
+            try
+            {
+                LevelFile file = LevelFile.Load(path);
+                // A fresh game for each level: a level then plays the same whichever levels were
+                // checked before it (a rail ride lays its tiles by the frames' finest phase).
+                var host = new HeadlessHost();
+                host.World.Log.enabled = false;
+                SolutionRunner.Open(host, file);
+                double start = host.World.Clock.time;
+                failure = SolutionRunner.PlaySolution(host, file);
+                seconds = host.World.Clock.time - start;
+                simulated += seconds;
+                string details = "";
+                failure ??= Sound(file, seconds, out details);
+                if (failure == null)
+                {
+                    output.WriteLine($"level {level}: ok, the solution {(file.EndsInWell ? "drops the pile into the well" : "reaches the open chest")}; {details}");
+                    output.Flush();
+                    continue;
+                }
+            }
+            catch (LevelFileException e)
+            {
+                failure = e.Message;
+            }
+            catch (Exception e)
+            {
+                failure = $"the game failed while playing: {e.GetType().Name}: {e.Message}";
+            }
+            failed++;
+            output.WriteLine($"level {level}: FAILED: {failure}");
+            output.Flush();
+        }
+        if (checkedCount == 0)
+        {
+            output.WriteLine($"no level files in {directory}");
+            return 1;
+        }
+        string files = misnamed == 0 ? "" : $"; {misnamed} file{(misnamed == 1 ? "" : "s")} not read as a level";
+        string speed = $" ({simulated:0} s of play simulated in {clock.Elapsed.TotalSeconds:0.0} s)";
+        output.WriteLine((failed == 0
+            ? $"{checkedCount} levels checked, all won"
+            : $"{checkedCount} levels checked, {failed} failed") + files + speed);
+        return failed == 0 && misnamed == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// The ramp's rules for a level whose solution won in <paramref name="seconds"/> of game time:
+    /// null when it meets them (with the figures in <paramref name="details"/>), else why not.
+    /// </summary>
+    public static string? Sound(LevelFile file, double seconds, out string details)
+    {
+        double play = LevelRamp.PlaySeconds(seconds, file.Solution.Length);
+        details = $"{seconds:0.0} s simulated, {play:0.0} s of play";
+        SolverResult r = LevelSolver.Solve(file);
+        if (!r.Won)
+            return $"{file.FileName}: the solver finds it unwinnable: {LevelsSolve.Describe(file, r)}";
+        int min = LevelRamp.MinimumSwipes(file.Number);
+        if (r.Solution!.Length < min)
+            return $"{file.FileName}: too easy: it is won in {r.Solution.Length} swipes ({r.Solution}), and level {file.Number} needs a shortest solution of at least {min}";
+        if (LevelRamp.IsTimed(file.Number) && (play < LevelRamp.ShortestPlay || play > LevelRamp.LongestPlay))
+            return $"{file.FileName}: plays {play:0.0} s ({seconds:0.0} s of its solution and {LevelRamp.ThinkingSeconds:0} s of thinking a swipe); a level from {LevelRamp.FirstTimedLevel} on plays {LevelRamp.ShortestPlay:0} to {LevelRamp.LongestPlay:0} s";
+        details += $", shortest solution {r.Solution.Length} swipes";
+        return null;
+    }
+}
