@@ -276,7 +276,7 @@ public partial class UIManager : Behaviour
         _continued = true;
         SetShown(SpawnCoins, true);
         PLayerManager player = PLayerManager.instance;
-        SetText(PlayerTotalCoins_txt, (player.PlayerMoney + player.PScore).ToString(CultureInfo.CurrentCulture));
+        SetText(PlayerTotalCoins_txt, PLayerManager.AddCoins(player.PlayerMoney, player.PScore).ToString(CultureInfo.CurrentCulture));
         CanAnim?.Play("Bounes Skin", 0, 0f);
     }
 
