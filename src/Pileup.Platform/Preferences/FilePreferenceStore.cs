@@ -31,6 +31,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         // (the game while reset-data runs) never share one, and a leftover is known by its writer being gone.
         _tmpPath = $"{FilePath}.{Environment.ProcessId}.tmp";
         _err = err;
+        Problems = err;
         RemoveLeftoverWrites();
         Load();
     }
@@ -82,16 +83,32 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     private void Load()
     {
         if (!File.Exists(FilePath)) return;
-        Dictionary<string, PreferenceValue>? saved = PreferenceFile.Read(File.ReadAllBytes(FilePath));
-        if (saved != null)
-        {
-            foreach (var (key, v) in saved) values[key] = v;
-            return;
-        }
+        var dropped = new List<DroppedValue>();
+        Dictionary<string, PreferenceValue>? saved = PreferenceFile.Read(File.ReadAllBytes(FilePath), dropped);
+        if (saved != null) foreach (var (key, v) in saved) values[key] = v;
+        if (saved != null && dropped.Count == 0) return;
 
         string aside = DamagedFile.AsideName(FilePath);
-        File.Move(FilePath, aside);
-        _err.WriteLine($"Pileup: the preferences file {FilePath} is damaged; it was kept as {aside} and the game starts with empty preferences");
+        if (saved == null || saved.Count == 0)
+        {
+            File.Move(FilePath, aside);
+            if (saved == null) _err.WriteLine($"Pileup: the preferences file {FilePath} is damaged; it was kept as {aside} and the game starts with empty preferences");
+        }
+        else
+        {
+            // The file as it was stays beside the store; the store goes on at once without the bad
+            // values, so the next start reads every good one again and reports nothing.
+            File.Copy(FilePath, aside);
+            Write();
+        }
+        foreach (DroppedValue d in dropped) _err.WriteLine(DroppedLine(FilePath, d, $"the file as it was is kept as {aside}"));
+    }
+
+    /// <summary>The one line that says which value of a file was dropped and why.</summary>
+    internal static string DroppedLine(string file, DroppedValue d, string kept)
+    {
+        string which = d.Key == null ? "a value" : $"the value of {Quoted(d.Key)}";
+        return $"Pileup: in the preferences file {file}, {which} is damaged ({d.Problem}) and was dropped; every other value was kept, and {kept}";
     }
 
     protected override void Changed()

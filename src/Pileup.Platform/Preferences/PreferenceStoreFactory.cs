@@ -57,6 +57,7 @@ public static class PreferenceStoreFactory
     private static MemoryPreferenceStore ReadWithoutWriting(string folder, string file, string why, TextWriter err)
     {
         Dictionary<string, PreferenceValue>? saved;
+        var dropped = new List<DroppedValue>();
         try
         {
             if (!File.Exists(file))
@@ -64,7 +65,7 @@ public static class PreferenceStoreFactory
                 err.WriteLine(CannotUse(folder, why));
                 return new MemoryPreferenceStore();
             }
-            saved = PreferenceFile.Read(File.ReadAllBytes(file));
+            saved = PreferenceFile.Read(File.ReadAllBytes(file), dropped);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -80,7 +81,8 @@ public static class PreferenceStoreFactory
         }
         err.WriteLine($"Pileup: the data folder {folder} cannot be written ({why}); the saved progress in {file} was read, "
                       + "but changes made in this session will not be kept");
-        return new MemoryPreferenceStore(saved);
+        foreach (DroppedValue d in dropped) err.WriteLine(FilePreferenceStore.DroppedLine(file, d, "the file was left as it is"));
+        return new MemoryPreferenceStore(saved) { Problems = err };
     }
 
     private static string CannotUse(string folder, string why)
