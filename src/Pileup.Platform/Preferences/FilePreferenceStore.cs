@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
-
 namespace Pileup.Platform;
 
 /// <summary>
@@ -8,7 +5,8 @@ namespace Pileup.Platform;
 /// file beside it, is flushed to the disk and then renamed over the old one, so a crash or a kill
 /// leaves either the old or the new state on the disk, never a torn one. While a frame runs the
 /// changes are held and written together (see <see cref="IPreferenceStore.HoldWrites"/>). A file that cannot be read
-/// as preferences is kept aside under a dated name and reported; the store then starts empty.
+/// as preferences is kept aside under a dated name and reported; the store then starts empty. A file
+/// with values that cannot be read is kept aside the same way, and only those values are dropped.
 /// </summary>
 public sealed class FilePreferenceStore : MemoryPreferenceStore
 {
@@ -27,57 +25,11 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     public FilePreferenceStore(string path, TextWriter err)
     {
         FilePath = Path.GetFullPath(path);
-        // Each process writes through a file of its own, so that two processes writing the same store
-        // (the game while reset-data runs) never share one, and a leftover is known by its writer being gone.
-        _tmpPath = $"{FilePath}.{Environment.ProcessId}.tmp";
+        _tmpPath = AtomicFile.AsideName(FilePath);
         _err = err;
         Problems = err;
-        RemoveLeftoverWrites();
+        AtomicFile.RemoveLeftovers(FilePath);
         Load();
-    }
-
-    /// <summary>
-    /// Removes the files that writers killed before their rename left beside the store: those of
-    /// processes no longer running, and the one shared file of earlier versions when no writer holds it
-    /// locked. A leftover holds no saved change, since a change is saved once its rename is done.
-    /// </summary>
-    private void RemoveLeftoverWrites()
-    {
-        string folder = Path.GetDirectoryName(FilePath)!, name = Path.GetFileName(FilePath);
-        try
-        {
-            foreach (string tmp in Directory.EnumerateFiles(folder, name + ".*.tmp"))
-            {
-                string id = Path.GetFileName(tmp)[(name.Length + 1)..^".tmp".Length];
-                if (int.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out int pid) && !IsRunning(pid))
-                    File.Delete(tmp);
-            }
-            string shared = FilePath + ".tmp";
-            if (File.Exists(shared))
-            {
-                using var held = new FileStream(shared, FileMode.Open, FileAccess.Write, FileShare.None);
-                File.Delete(shared);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Gone already, held by a writer, or not removable here; it holds no saved change either way.
-        }
-    }
-
-    private static bool IsRunning(int pid)
-    {
-        // This process may have another store open on the same file.
-        if (pid == Environment.ProcessId) return true;
-        try
-        {
-            using var process = Process.GetProcessById(pid);
-            return true;
-        }
-        catch (ArgumentException)
-        {
-            return false;
-        }
     }
 
     private void Load()
