@@ -17,6 +17,11 @@ public static class PreferenceStoreFactory
         return Path.Combine(home, ".local", "share", "pileup");
     }
 
+    /// <summary>The data folder of this user, or <paramref name="dataDirOverride"/> when given.</summary>
+    public static string DataFolder(string? dataDirOverride) => ResolveDataFolder(dataDirOverride,
+        Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
     /// <summary>
     /// Opens the file store in the data folder, creating the folder if needed. When the folder cannot
     /// be written, the saved file is still read and the game runs on a copy in memory; when the folder
@@ -25,9 +30,7 @@ public static class PreferenceStoreFactory
     /// </summary>
     public static Opened Open(string? dataDirOverride, TextWriter err)
     {
-        string folder = ResolveDataFolder(dataDirOverride,
-            Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        string folder = DataFolder(dataDirOverride);
         string file = Path.Combine(folder, FilePreferenceStore.FileName);
         try
         {
