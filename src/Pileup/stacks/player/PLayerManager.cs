@@ -225,10 +225,13 @@ public class PLayerManager : Behaviour
 
     public void SetPlayerMoney(int MultipNumber)
     {
-        int coins = PlayerPrefs.GetInt("PCoin") + (MultipNumber < 2 ? PScore : MultipNumber * PScore);
+        int coins = AddCoins(PlayerPrefs.GetInt("PCoin"), MultipNumber < 2 ? PScore : (long)MultipNumber * PScore);
         PlayerPrefs.SetInt("PCoin", coins);
         PlayerMoney = coins;
     }
+
+    /// <summary>A balance with coins added (or taken), held within what the saved int can keep: a rich player's balance stops at the top instead of wrapping round to a debt.</summary>
+    public static int AddCoins(int balance, long coins) => (int)Math.Clamp(balance + coins, int.MinValue, int.MaxValue);
 
     public void InvodeCAller()
     {
