@@ -187,6 +187,8 @@ public sealed class LevelModel
         public int PileSlack;
         /// <summary>Step at which each wall point's wall last rose, or int.MinValue.</summary>
         public int[] WallRose = [];
+        /// <summary>After a trap: the way the character was moving onto the trap cell (not part of the position).</summary>
+        public Direction Heading;
 
         public State Copy()
         {
@@ -248,6 +250,19 @@ public sealed class LevelModel
             WallRose = Enumerable.Repeat(int.MinValue, _wallPointCells.Count).ToArray(),
         };
         Collect(s, _start);
+        return s;
+    }
+
+    /// <summary>
+    /// The continue after a game over: the character put on respawn cell <paramref name="cell"/>
+    /// with the pile and the board as the trap left them; it picks up the tile lying there.
+    /// </summary>
+    public State ContinueAt(State atTrap, int cell)
+    {
+        State s = atTrap.Copy();
+        s.Cell = cell;
+        s.Low = false;
+        if (!s.Dropping) Collect(s, cell);
         return s;
     }
 
@@ -363,7 +378,13 @@ public sealed class LevelModel
         {
             CellKind k = m._cells[cell];
             if (!s.Dropping) m.Collect(s, cell);
-            if (k == CellKind.Hazard) return new Swipe(SwipeResult.Trap, null, "a trap ends the run");
+            if (k == CellKind.Hazard)
+            {
+                // Where the run ended: a continue after the ad goes on from the respawn point nearest to it.
+                s.Cell = cell;
+                s.Heading = moving;
+                return new Swipe(SwipeResult.Trap, s, "a trap ends the run");
+            }
             if (k == CellKind.End)
             {
                 if (m.EndsInWell) return new Swipe(SwipeResult.Won, s, "");
