@@ -60,7 +60,9 @@ public class PlayerMovement : Behaviour
         BountyStep();
         SwipeStep();
         PortalStep();
-        if (!LevelEnded && Vector3.Distance(transform.position, Lastpos) > 9.5f) GridProbe();
+        // The probe looks at the board; a portal trip runs under it, where no floor or point is the
+        // character's: a probe there would pull it back toward the nearest point for good.
+        if (!LevelEnded && !teleportMe && Vector3.Distance(transform.position, Lastpos) > 9.5f) GridProbe();
         if (!PLayerManager.instance.LevelEnd && Canmove) Diretection();
         // A character at rest is not moved again: every move walks the whole pile under it.
         Vector3 pos = transform.position;
@@ -130,6 +132,9 @@ public class PlayerMovement : Behaviour
         StepNumber = 0;
         InTeleport = false;
         teleportMe = false;
+        // The trip comes up on the partner portal: its cell counts as probed, or the probe would enter it again.
+        Vector3 exit = transform.position;
+        Lastpos = new Vector3(CustomRound(exit.X), 0f, CustomRound(exit.Z));
         if (Object.IsAlive(AudioPlayer.Instance)) AudioPlayer.Instance.PlayMyAudio(PortalOutAudio, 0.5f);
     }
 
