@@ -123,7 +123,12 @@ public class PLayerManager : Behaviour
                 break;
             case "GameOver":
                 Debug.Log("Dei");
-                PlayerMovement.insctance.Canmove = false;
+                // The run ends where the trap was touched: a slide that went on behind the panel
+                // would collect tiles and meet more triggers in a level that is over.
+                PlayerMovement mover = PlayerMovement.insctance;
+                mover.Canmove = false;
+                mover.NextMove = transform.position;
+                mover.DragQueue.Clear();
                 UIManager.Instance.GameOverPanel.SetActive(true);
                 Anim.Play("GameOver", 0, 0f);
                 break;
