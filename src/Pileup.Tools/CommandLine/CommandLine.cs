@@ -69,7 +69,7 @@ public static class CommandLine
         WholeNumber(1, 1_000_000), "is not a whole number of frames from 1 to 1000000", (o, n) => o.Frames = n);
 
     public static readonly Setting DataDir = Setting.Text("--data-dir", "DIR",
-        "keep the saved preferences in DIR (default $XDG_DATA_HOME/pileup or ~/.local/share/pileup)", (o, dir) => o.DataDir = dir);
+        "keep the saved preferences in DIR (default: $XDG_DATA_HOME/pileup or ~/.local/share/pileup on Linux, %LOCALAPPDATA%\\Pileup on Windows, ~/Library/Application Support/Pileup on macOS)", (o, dir) => o.DataDir = dir);
 
     public static readonly Setting Log = Setting.Flag("--log", "print the game's log on stderr", o => o.Log = true);
 
