@@ -66,6 +66,7 @@ public sealed class WindowHost : IFrameBackend, IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened");
         _open = true;
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        ShowIcon();
         _comfort.Place(MinWidth, MinHeight);
         // Escape belongs to the game; the window closes from its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -75,6 +76,18 @@ public sealed class WindowHost : IFrameBackend, IDisposable
         _world.Backend = this;
         _world.Input.screenWidth = Raylib.GetRenderWidth();
         _world.Input.screenHeight = Raylib.GetRenderHeight();
+    }
+
+    /// <summary>The game's icon on the window's title bar and in the desktop's task switcher.</summary>
+    private static unsafe void ShowIcon()
+    {
+        const int size = 64;
+        byte[] bottomUp = GameIcon.Draw(size).GetRawTextureData();
+        // A window icon's rows run top-down; the window system keeps its own copy.
+        var topDown = new byte[bottomUp.Length];
+        for (int y = 0; y < size; y++) Array.Copy(bottomUp, (size - 1 - y) * size * 4, topDown, y * size * 4, size * 4);
+        fixed (byte* pixels = topDown)
+            Raylib.SetWindowIcon(new Raylib_cs.Image { Data = pixels, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
     /// <summary>Runs until the window closes, the game quits or the asked number of frames is drawn; the exit code.</summary>
