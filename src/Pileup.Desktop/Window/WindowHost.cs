@@ -3,6 +3,7 @@ using Pileup.Desktop.Advertising;
 using Pileup.Desktop.Rendering;
 using Pileup.Platform;
 using Pileup.Tools;
+using Pileup.Tools.Launch;
 using Pileup.Tools.Window;
 using Raylib_cs;
 
@@ -40,6 +41,10 @@ public sealed class WindowHost : IFrameBackend, IDisposable
     private int _framesDrawn;
     private string? _screenshotError;
     private Vector2 _lastPointer = new(float.NaN);
+
+    /// <summary>The tests' way to crash the window's loop: the frame number in this variable throws.</summary>
+    public const string CrashSwitch = "PILEUP_TEST_CRASH_AT_FRAME";
+    private readonly int _crashAtFrame = int.TryParse(Environment.GetEnvironmentVariable(CrashSwitch), out int n) ? n : -1;
 
     public WindowHost(World world, Options options)
     {
@@ -96,15 +101,30 @@ public sealed class WindowHost : IFrameBackend, IDisposable
         Open();
         firstScene();
         bool fixedClock = _options.ScreenshotPath != null;
-        while (!Raylib.WindowShouldClose() && !_world.Application.quitRequested)
+        try
         {
-            WatchFocus();
-            _comfort!.Update();
-            PaceFrames(fixedClock);
-            // A screenshot run steps a fixed time per frame, so the picture does not depend on the machine.
-            float dt = fixedClock ? 1f / DefaultFrameRate : Raylib.GetFrameTime();
-            _world.RunFrameGuarded(dt);
-            if (_options.Frames > 0 && _framesDrawn >= _options.Frames) break;
+            while (!Raylib.WindowShouldClose() && !_world.Application.quitRequested)
+            {
+                WatchFocus();
+                _comfort!.Update();
+                PaceFrames(fixedClock);
+                if (_framesDrawn == _crashAtFrame) throw new InvalidOperationException($"{CrashSwitch}: a crash asked for at frame {_framesDrawn}");
+                // A screenshot run steps a fixed time per frame, so the picture does not depend on the machine.
+                float dt = fixedClock ? 1f / DefaultFrameRate : Raylib.GetFrameTime();
+                _world.RunFrameGuarded(dt);
+                if (_options.Frames > 0 && _framesDrawn >= _options.Frames) break;
+            }
+        }
+        catch (Exception e) when (e is not LevelFileException)
+        {
+            // The world's own frame catches what its components throw; what gets here ended the loop.
+            // The game still quits as it would (its quit hooks save), and the report says what happened.
+            _world.SendApplicationQuit();
+            string? report = CrashReport.Write(_world.Application.persistentDataPath, e, _world, DateTime.Now, out string? problem);
+            Console.Error.WriteLine(report != null
+                ? $"Pileup stopped on an error; the crash report is {report}"
+                : $"Pileup stopped on an error, and the crash report could not be written ({problem}): {e}");
+            return 1;
         }
         _world.SendApplicationQuit();
         if (_screenshotError != null)
