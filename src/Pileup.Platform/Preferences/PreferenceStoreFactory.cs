@@ -17,10 +17,34 @@ public static class PreferenceStoreFactory
         return Path.Combine(home, ".local", "share", "pileup");
     }
 
-    /// <summary>The data folder of this user, or <paramref name="dataDirOverride"/> when given.</summary>
-    public static string DataFolder(string? dataDirOverride) => ResolveDataFolder(dataDirOverride,
-        Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
-        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    /// <summary>The systems whose data folders differ.</summary>
+    public enum DataSystem { Linux, Windows, MacOS }
+
+    /// <summary>The data folder on this machine: <see cref="ResolveDataFolder(string?, DataSystem, string?, string, string?, Func{string, bool})"/> with its environment.</summary>
+    public static string ResolveDataFolder(string? dataDirOverride) =>
+        ResolveDataFolder(dataDirOverride,
+            OperatingSystem.IsWindows() ? DataSystem.Windows : OperatingSystem.IsMacOS() ? DataSystem.MacOS : DataSystem.Linux,
+            Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+            Environment.GetEnvironmentVariable("LOCALAPPDATA"),
+            Directory.Exists);
+
+    /// <summary>
+    /// The data folder where the system keeps it: <paramref name="dataDirOverride"/> when given; on
+    /// Linux the XDG folder (see above); on Windows %LOCALAPPDATA%\Pileup; on macOS
+    /// ~/Library/Application Support/Pileup. Builds before these took the XDG folder on every
+    /// system: while the system's own folder does not exist and that one does, the player's saves
+    /// are read where they are, not moved.
+    /// </summary>
+    public static string ResolveDataFolder(string? dataDirOverride, DataSystem system, string? xdgDataHome, string home, string? localAppData, Func<string, bool> exists)
+    {
+        string xdg = ResolveDataFolder(dataDirOverride, xdgDataHome, home);
+        if (!string.IsNullOrEmpty(dataDirOverride) || system == DataSystem.Linux) return xdg;
+        string own = system == DataSystem.Windows
+            ? Path.Combine(string.IsNullOrEmpty(localAppData) ? Path.Combine(home, "AppData", "Local") : localAppData, "Pileup")
+            : Path.Combine(home, "Library", "Application Support", "Pileup");
+        return !exists(own) && exists(xdg) ? xdg : own;
+    }
 
     /// <summary>
     /// Opens the file store in the data folder, creating the folder if needed. When the folder cannot
@@ -30,7 +54,7 @@ public static class PreferenceStoreFactory
     /// </summary>
     public static Opened Open(string? dataDirOverride, TextWriter err)
     {
-        string folder = DataFolder(dataDirOverride);
+        string folder = ResolveDataFolder(dataDirOverride);
         string file = Path.Combine(folder, FilePreferenceStore.FileName);
         try
         {

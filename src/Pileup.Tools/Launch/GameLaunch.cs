@@ -122,7 +122,7 @@ public static class GameLaunch
     /// </summary>
     public static DataFolderLock? HoldDataFolder(string? dataDir, TextWriter error, string who = "")
     {
-        string folder = PreferenceStoreFactory.DataFolder(dataDir);
+        string folder = PreferenceStoreFactory.ResolveDataFolder(dataDir);
         if (DataFolderLock.TryTake(folder, out DataFolderLock held)) return held;
         error.WriteLine($"Pileup: {who}{DataFolderLock.InUse(folder)}");
         return null;

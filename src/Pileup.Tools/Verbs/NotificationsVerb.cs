@@ -13,9 +13,7 @@ public static class NotificationsVerb
     public static int Run(string? dataDir, DateTimeOffset now, TextWriter output, TextWriter error, TimeZoneInfo? zone = null)
     {
         zone ??= TimeZoneInfo.Local;
-        string folder = PreferenceStoreFactory.ResolveDataFolder(dataDir,
-            Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        string folder = PreferenceStoreFactory.ResolveDataFolder(dataDir);
         var service = new FileNotificationService(folder, null, error);
 
         if (service.Channels.Count == 0) output.WriteLine($"notifications: no channel registered in {service.FilePath}");

@@ -306,6 +306,22 @@ public sealed class FilePreferenceStoreTests : IDisposable
     public void ResolveDataFolder_PicksOverrideThenXdgThenHome(string? overrideDir, string? xdg, string expected)
         => Assert.Equal(expected, PreferenceStoreFactory.ResolveDataFolder(overrideDir, xdg, "/home/u"));
 
+    [Theory]
+    // The system's own folder; an override wins everywhere; Linux keeps the XDG folder.
+    [InlineData(PreferenceStoreFactory.DataSystem.Windows, null, "", "/local/Pileup")]
+    [InlineData(PreferenceStoreFactory.DataSystem.MacOS, null, "", "/home/u/Library/Application Support/Pileup")]
+    [InlineData(PreferenceStoreFactory.DataSystem.MacOS, "/given", "/home/u/.local/share/pileup", "/given")]
+    [InlineData(PreferenceStoreFactory.DataSystem.Linux, null, "/home/u/.local/share/pileup", "/home/u/.local/share/pileup")]
+    // An older build's folder is read where it is while the system's own does not exist, and left once it does.
+    [InlineData(PreferenceStoreFactory.DataSystem.Windows, null, "/home/u/.local/share/pileup", "/home/u/.local/share/pileup")]
+    [InlineData(PreferenceStoreFactory.DataSystem.MacOS, null, "/home/u/.local/share/pileup", "/home/u/.local/share/pileup")]
+    [InlineData(PreferenceStoreFactory.DataSystem.MacOS, null, "/home/u/.local/share/pileup|/home/u/Library/Application Support/Pileup", "/home/u/Library/Application Support/Pileup")]
+    public void ResolveDataFolder_OnEachSystem_PicksItsOwnFolderOrAnOlderBuildsOne(PreferenceStoreFactory.DataSystem system, string? overrideDir, string existing, string expected)
+    {
+        var there = existing.Split('|', StringSplitOptions.RemoveEmptyEntries).ToHashSet();
+        Assert.Equal(expected, PreferenceStoreFactory.ResolveDataFolder(overrideDir, system, null, "/home/u", "/local", there.Contains));
+    }
+
     [Fact]
     public void Write_FolderGone_ReportsOnceKeepsValuesAndSavesWhenBack()
     {

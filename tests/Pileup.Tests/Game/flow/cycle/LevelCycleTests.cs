@@ -224,6 +224,7 @@ public class LevelCycleTests
         Assert.Null(GameObject.Find("SettingPanel"));
         game.Tap("SettingBtn");
         Assert.NotNull(GameObject.Find("SettingPanel"));
+        Assert.Equal($"Version {GameVersion.Text}", GameObject.Find("Version")!.GetComponent<Text>()!.text);
         Assert.Equal("Sound On", game.UI.SoundBtn_txt!.text);
         Assert.Equal("Vibration On", game.UI.VibText!.text);
         game.Tap("SoundBtn");
