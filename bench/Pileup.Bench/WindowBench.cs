@@ -62,7 +62,8 @@ internal static class WindowBench
                 case "--frames": frames = Numbers(value)[0]; i++; break;
                 case "--no-showcase": showcase = false; break;
                 case "--shots": shots = value; i++; break;
-                default: throw new ArgumentException($"window: unknown option '{options[i]}'; known: --levels 5,12  --sizes 60,240,960  --rounds 10  --frames 300  --no-showcase  --shots DIR");
+                case "--data-dir": BenchFolder.Give(value); i++; break;
+                default: throw new ArgumentException($"window: unknown option '{options[i]}'; known: --levels 5,12  --sizes 60,240,960  --rounds 10  --frames 300  --no-showcase  --shots DIR  --data-dir DIR");
             }
         }
         levels ??= DefaultLevels();
@@ -133,6 +134,7 @@ internal static class WindowBench
         var world = new World();
         world.MakeCurrent();
         world.Log.enabled = false;
+        BenchFolder.Use(world);
         // With --shots, the last warm-up frame of each side is saved, to compare the looks.
         string file = scene.name.Replace(' ', '-');
         var host = new WindowHost(world, new Options { Frames = Warmup, ScreenshotPath = shots != null ? Path.Combine(shots, file + ".png") : null });
@@ -237,6 +239,7 @@ internal static class WindowBench
         var world = new World();
         world.MakeCurrent();
         world.Log.enabled = false;
+        BenchFolder.Use(world);
         var host = new WindowHost(world, new Options { Frames = 0 });
         host.Open();
         Raylib.SetTargetFPS(0);
