@@ -5,7 +5,7 @@ using Pileup.Tests.Window;
 
 namespace Pileup.Tests.Levels;
 
-[Collection("Window")]
+[Collection(WindowGroups.Keys)]
 public class LevelRefusalWindowTests
 {
     [Fact]
