@@ -81,7 +81,15 @@ public sealed class WindowHost : IFrameBackend, IDisposable
     public int Run(Action firstScene)
     {
         Open();
-        firstScene();
+        try
+        {
+            firstScene();
+        }
+        catch (Exception e) when (ReferenceEquals(e, _world.Scenes.Failure?.Error))
+        {
+            Console.Error.WriteLine(_world.Scenes.Failure!.Line);
+            return 1;
+        }
         bool fixedClock = _options.ScreenshotPath != null;
         while (!Raylib.WindowShouldClose() && !_world.Application.quitRequested)
         {
@@ -91,6 +99,12 @@ public sealed class WindowHost : IFrameBackend, IDisposable
             // A screenshot run steps a fixed time per frame, so the picture does not depend on the machine.
             float dt = fixedClock ? 1f / DefaultFrameRate : Raylib.GetFrameTime();
             _world.RunFrameGuarded(dt);
+            // A scene left half built would show an empty window for ever.
+            if (_world.Scenes.Failure is { } failed)
+            {
+                Console.Error.WriteLine(failed.Line);
+                return 1;
+            }
             if (_options.Frames > 0 && _framesDrawn >= _options.Frames) break;
         }
         _world.SendApplicationQuit();

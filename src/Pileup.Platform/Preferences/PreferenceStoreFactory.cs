@@ -17,6 +17,11 @@ public static class PreferenceStoreFactory
         return Path.Combine(home, ".local", "share", "pileup");
     }
 
+    /// <summary>The data folder of this user, or <paramref name="dataDirOverride"/> when given.</summary>
+    public static string DataFolder(string? dataDirOverride) => ResolveDataFolder(dataDirOverride,
+        Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
     /// <summary>
     /// Opens the file store in the data folder, creating the folder if needed. When the folder cannot
     /// be written, the saved file is still read and the game runs on a copy in memory; when the folder
@@ -25,9 +30,7 @@ public static class PreferenceStoreFactory
     /// </summary>
     public static Opened Open(string? dataDirOverride, TextWriter err)
     {
-        string folder = ResolveDataFolder(dataDirOverride,
-            Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        string folder = DataFolder(dataDirOverride);
         string file = Path.Combine(folder, FilePreferenceStore.FileName);
         try
         {
@@ -57,6 +60,7 @@ public static class PreferenceStoreFactory
     private static MemoryPreferenceStore ReadWithoutWriting(string folder, string file, string why, TextWriter err)
     {
         Dictionary<string, PreferenceValue>? saved;
+        var dropped = new List<DroppedValue>();
         try
         {
             if (!File.Exists(file))
@@ -64,7 +68,7 @@ public static class PreferenceStoreFactory
                 err.WriteLine(CannotUse(folder, why));
                 return new MemoryPreferenceStore();
             }
-            saved = PreferenceFile.Read(File.ReadAllBytes(file));
+            saved = PreferenceFile.Read(File.ReadAllBytes(file), dropped);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -80,7 +84,8 @@ public static class PreferenceStoreFactory
         }
         err.WriteLine($"Pileup: the data folder {folder} cannot be written ({why}); the saved progress in {file} was read, "
                       + "but changes made in this session will not be kept");
-        return new MemoryPreferenceStore(saved);
+        foreach (DroppedValue d in dropped) err.WriteLine(FilePreferenceStore.DroppedLine(file, d, "the file was left as it is"));
+        return new MemoryPreferenceStore(saved) { Problems = err };
     }
 
     private static string CannotUse(string folder, string why)

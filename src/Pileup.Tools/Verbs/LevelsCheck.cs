@@ -7,7 +7,8 @@ namespace Pileup.Tools.Verbs;
 /// "levels check [N...]": plays every level (or the ones named) headless through the solution in its
 /// file, searches it for its shortest solution, and holds it to the ramp: the file's solution must
 /// win, the level must have a solution, its shortest must take at least the swipes its place in the
-/// ramp asks, and a regular level from 6 on must play 15 to 60 seconds. One line per level as it is
+/// ramp asks, a continue after any trap must still be able to win from its respawn point, and a
+/// regular level from 6 on must play 15 to 60 seconds. One line per level as it is
 /// done, and a summary; every file that looks like a level file but is named outside the rule is
 /// named too. Exit code 1 when any level fails (or cannot be built) or a file is misnamed, else 0.
 /// </summary>
@@ -99,6 +100,7 @@ public static class LevelsCheck
         SolverResult r = LevelSolver.Solve(file);
         if (!r.Won)
             return $"{file.FileName}: the solver finds it unwinnable: {LevelsSolve.Describe(file, r)}";
+        if (RespawnCheck.Check(file) is { } respawn) return respawn;
         int min = LevelRamp.MinimumSwipes(file.Number);
         if (r.Solution!.Length < min)
             return $"{file.FileName}: too easy: it is won in {r.Solution.Length} swipes ({r.Solution}), and level {file.Number} needs a shortest solution of at least {min}";

@@ -32,10 +32,13 @@ public static class NotificationsVerb
         foreach (ScheduledNotification n in pending.OrderBy(static n => n.FireTime))
         {
             string local = TimeZoneInfo.ConvertTime(n.FireTime, zone).ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
-            output.WriteLine($"  {local}  {TimeLeft(n.FireTime - now),-18}  {n.ChannelId}  \"{n.Title}\": {n.Text}  [{n.SmallIcon}, {n.LargeIcon}]");
+            output.WriteLine($"  {local}  {TimeLeft(n.FireTime - now),-18}  {n.ChannelId}  {WebAddress.Printable(n.Title)}: {Unquoted(n.Text)}  [{n.SmallIcon}, {n.LargeIcon}]");
         }
         return 0;
     }
+
+    /// <summary>A text on the reminder's one line, its control characters escaped as in a title, without the quotes.</summary>
+    private static string Unquoted(string text) => WebAddress.Printable(text)[1..^1];
 
     /// <summary>"in 2 d 3 h 05 min", or "(due)" once the time has come.</summary>
     public static string TimeLeft(TimeSpan left)

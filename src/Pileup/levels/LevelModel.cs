@@ -187,6 +187,8 @@ public sealed class LevelModel
         public int PileSlack;
         /// <summary>Step at which each wall point's wall last rose, or int.MinValue.</summary>
         public int[] WallRose = [];
+        /// <summary>After a trap: the way the character was moving onto the trap cell (not part of the position).</summary>
+        public Direction Heading;
 
         public State Copy()
         {
@@ -248,6 +250,19 @@ public sealed class LevelModel
             WallRose = Enumerable.Repeat(int.MinValue, _wallPointCells.Count).ToArray(),
         };
         Collect(s, _start);
+        return s;
+    }
+
+    /// <summary>
+    /// The continue after a game over: the character put on respawn cell <paramref name="cell"/>
+    /// with the pile and the board as the trap left them; it picks up the tile lying there.
+    /// </summary>
+    public State ContinueAt(State atTrap, int cell)
+    {
+        State s = atTrap.Copy();
+        s.Cell = cell;
+        s.Low = false;
+        if (!s.Dropping) Collect(s, cell);
         return s;
     }
 
@@ -363,7 +378,13 @@ public sealed class LevelModel
         {
             CellKind k = m._cells[cell];
             if (!s.Dropping) m.Collect(s, cell);
-            if (k == CellKind.Hazard) return new Swipe(SwipeResult.Trap, null, "a trap ends the run");
+            if (k == CellKind.Hazard)
+            {
+                // Where the run ended: a continue after the ad goes on from the respawn point nearest to it.
+                s.Cell = cell;
+                s.Heading = moving;
+                return new Swipe(SwipeResult.Trap, s, "a trap ends the run");
+            }
             if (k == CellKind.End)
             {
                 if (m.EndsInWell) return new Swipe(SwipeResult.Won, s, "");
@@ -461,31 +482,9 @@ public sealed class LevelModel
             int depth = 200 + s.Pile;
             float ax = m.ColumnOf(from) * 10f, az = m.RowOf(from) * 10f, bx = m.ColumnOf(to) * 10f, bz = m.RowOf(to) * 10f;
             float across = MathF.Sqrt((bx - ax) * (bx - ax) + (bz - az) * (bz - az));
-            s.Time += depth / 2;
-            // Under the board the grid probe still looks up at every step, at the cell above.
-            int steps = Math.Max(1, (int)MathF.Ceiling(across / 2f)), under = from;
-            for (int i = 1; i <= steps; i++)
-            {
-                float t = (float)i / steps;
-                int c = (int)MathF.Round((ax + (bx - ax) * t) / 10f), r = (int)MathF.Round((az + (bz - az) * t) / 10f);
-                int cell = m.Index(c, r);
-                s.Time += 1;
-                if (cell == under) continue;
-                under = cell;
-                // A stop point or a puller the probe finds from under the board draws the character
-                // up towards it at every step, against the portal's way: it never comes out.
-                if (cell != to && m._cells[cell] is CellKind.StopPoint or CellKind.PullerUp or CellKind.PullerDown or CellKind.PullerLeft or CellKind.PullerRight)
-                    return new Swipe(SwipeResult.Unsure, null, "a stop point or a puller under a portal's way holds the character under the board");
-                // So does a cell with no floor when the pile has run out: the probe sends the character to the nearest point.
-                if (s.OutOfTiles && !m.HasFloor(s, cell))
-                    return new Swipe(SwipeResult.Unsure, null, "with the pile run out, a portal's way under a cell with no floor holds the character under the board");
-                if (m._cells[cell] != CellKind.WallPoint) continue;
-                // Every step under it raises it again; the first rise's timer brings it down.
-                int w = m._wallPointIndex[cell];
-                if (s.WallRose[w] != int.MinValue && s.Time - s.WallRose[w] <= WallDownAfter)
-                    return new Swipe(SwipeResult.Unsure, null, "a wall point under a portal's way while its wall may be up");
-                s.WallRose[w] = s.Time;
-            }
+            // Under the board the grid probe is off: nothing on the cells above the way matters.
+            int steps = Math.Max(1, (int)MathF.Ceiling(across / 2f));
+            s.Time += depth / 2 + steps;
             s.Time += depth / 2;
             s.Cell = to;
             if (!s.Dropping) m.Collect(s, to);

@@ -47,7 +47,10 @@ public static class LevelSolver
 
     public static SolverResult Solve(LevelFile file) => Solve(new LevelModel(file));
 
-    public static SolverResult Solve(LevelModel model)
+    public static SolverResult Solve(LevelModel model) => Solve(model, model.Initial());
+
+    /// <summary>Searches from <paramref name="start"/>, a position at rest in the level.</summary>
+    public static SolverResult Solve(LevelModel model, LevelModel.State start)
     {
         var index = new Dictionary<LevelModel.State, int>();
         var states = new List<LevelModel.State>();
@@ -63,7 +66,7 @@ public static class LevelSolver
         Direction bestSwipe = Direction.Up;
         bool capped = false;
 
-        Add(model.Initial(), -1, Direction.Up, 0);
+        Add(start, -1, Direction.Up, 0);
         int expanded = 0;
         for (int head = 0; head < states.Count; head++, expanded++)
         {

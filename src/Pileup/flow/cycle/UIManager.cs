@@ -276,7 +276,7 @@ public partial class UIManager : Behaviour
         _continued = true;
         SetShown(SpawnCoins, true);
         PLayerManager player = PLayerManager.instance;
-        SetText(PlayerTotalCoins_txt, (player.PlayerMoney + player.PScore).ToString(CultureInfo.CurrentCulture));
+        SetText(PlayerTotalCoins_txt, PLayerManager.AddCoins(player.PlayerMoney, player.PScore).ToString(CultureInfo.CurrentCulture));
         CanAnim?.Play("Bounes Skin", 0, 0f);
     }
 
@@ -307,14 +307,16 @@ public partial class UIManager : Behaviour
         // The game has no scene for every index the level order can reach: the substitute is
         // saved, so the next launch opens the same level.
         if (next != player.LoadNExtLevel) Debug.LogError($"Level {player.LoadNExtLevel} is not a level of the game; level {next} opens instead");
+        // The next level and its shown number are saved in the same frame, so they reach the disk in one
+        // write: a game closed or killed during the loading wait goes on from the next level with its number.
         SaveCurrentLevel(next);
+        HowMenyLevelPased(true);
         AsyncOperation load = SceneManager.LoadSceneAsync(next);
         load.allowSceneActivation = false;
         SetShown(LoadingPanel, true);
         CanAnim?.Play("loading", 0, 0f);
         yield return new WaitForSeconds(LoadingSeconds);
         load.allowSceneActivation = true;
-        HowMenyLevelPased(true);
         // The scene opens at the end of this frame's updates and ends this routine with the old scene.
         while (!load.isDone) yield return null;
     }

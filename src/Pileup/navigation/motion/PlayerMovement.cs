@@ -37,6 +37,9 @@ public class PlayerMovement : Behaviour
     // movement ask, and the key must count once.
     private int _keysQueuedFrame = -1;
 
+    // How many swipes at the front of the queue a rail ride put there to roll the character off its end.
+    private int _rideSwipes;
+
     public override void Awake()
     {
         DragQueue = new Queue<Direction>();
@@ -57,7 +60,9 @@ public class PlayerMovement : Behaviour
         BountyStep();
         SwipeStep();
         PortalStep();
-        if (!LevelEnded && Vector3.Distance(transform.position, Lastpos) > 9.5f) GridProbe();
+        // The probe looks at the board; a portal trip runs under it, where no floor or point is the
+        // character's: a probe there would pull it back toward the nearest point for good.
+        if (!LevelEnded && !teleportMe && Vector3.Distance(transform.position, Lastpos) > 9.5f) GridProbe();
         if (!PLayerManager.instance.LevelEnd && Canmove) Diretection();
         // A character at rest is not moved again: every move walks the whole pile under it.
         Vector3 pos = transform.position;
@@ -82,7 +87,14 @@ public class PlayerMovement : Behaviour
 
     private void SwipeStep()
     {
+        _rideSwipes = Math.Min(_rideSwipes, DragQueue.Count);
         if (DragQueue.Count == 0 || Vector3.Distance(transform.position, NextMove) > HandOver) return;
+        // The rail holds the rider on its curve: a swipe taken there would aim the character away
+        // from the end trigger it must reach to get off; and one taken before the rail's ends are
+        // back on would slide over the far end unseen and board at the near one. So the player's
+        // swipes wait for the end of the ride. A rider frozen on the rail takes them (a Down rides back).
+        if (_rideSwipes == 0 && !freeze && (PLayerManager.instance.InRail || RailSettling())) return;
+        if (_rideSwipes > 0) _rideSwipes--;
         Direction d = DragQueue.Dequeue();
         if (freeze)
         {
@@ -104,6 +116,12 @@ public class PlayerMovement : Behaviour
         PLayerManager.instance.animPlayer(d);
     }
 
+    private static bool RailSettling()
+    {
+        RailManager? rail = playerdroper.inctacne.CurrentRial;
+        return Object.IsAlive(rail) && !rail!.EndsOn;
+    }
+
     private void PortalStep()
     {
         if (!teleportMe) return;
@@ -114,6 +132,9 @@ public class PlayerMovement : Behaviour
         StepNumber = 0;
         InTeleport = false;
         teleportMe = false;
+        // The trip comes up on the partner portal: its cell counts as probed, or the probe would enter it again.
+        Vector3 exit = transform.position;
+        Lastpos = new Vector3(CustomRound(exit.X), 0f, CustomRound(exit.Z));
         if (Object.IsAlive(AudioPlayer.Instance)) AudioPlayer.Instance.PlayMyAudio(PortalOutAudio, 0.5f);
     }
 
@@ -186,17 +207,39 @@ public class PlayerMovement : Behaviour
         SwipeKeys.QueueOn(this);
     }
 
-    /// <summary>Queues a direction; a fourth keeps the oldest waiting one and drops the two in between.</summary>
+    /// <summary>
+    /// Queues a direction; a fourth keeps the oldest waiting one and drops the two in between. The
+    /// swipes a rail ride put at the front do not count among the three.
+    /// </summary>
     public void dragQeueAdder(Queue<Direction> queue, Direction Dir)
     {
         if (LevelEnded) return;
-        if (queue.Count > 2)
+        int ride = queue == DragQueue ? Math.Min(_rideSwipes, queue.Count) : 0;
+        if (queue.Count - ride > 2)
         {
-            Direction oldest = queue.Dequeue();
-            queue.Clear();
-            queue.Enqueue(oldest);
+            // Keep the ride's swipes and the oldest of the player's, in order.
+            int n = queue.Count;
+            for (int i = 0; i < n; i++)
+            {
+                Direction x = queue.Dequeue();
+                if (i <= ride) queue.Enqueue(x);
+            }
         }
         queue.Enqueue(Dir);
+    }
+
+    /// <summary>
+    /// The end of a rail ride: two swipes <paramref name="Dir"/> roll the character off the rail,
+    /// ahead of the swipes the player gave during the ride, which follow once it is off.
+    /// </summary>
+    public void RideOn(Direction Dir)
+    {
+        int waiting = DragQueue.Count;
+        DragQueue.Enqueue(Dir);
+        DragQueue.Enqueue(Dir);
+        // Rotate the swipes that were waiting behind the two, keeping their order.
+        for (int i = 0; i < waiting; i++) DragQueue.Enqueue(DragQueue.Dequeue());
+        _rideSwipes += 2;
     }
 
     /// <summary>The registered point nearest to the character within 400 units, or the zero vector.</summary>

@@ -120,7 +120,7 @@ public class ShopManager : Behaviour
 
     private void PayCoinsForAd()
     {
-        int c = PlayerPrefs.GetInt(PlayerCoin) + CoinsForAd;
+        int c = PLayerManager.AddCoins(PlayerPrefs.GetInt(PlayerCoin), CoinsForAd);
         // Saved first: the labels may be gone, the coins must not be.
         PlayerPrefs.SetInt(PlayerCoin, c);
         PLayerManager.instance.PlayerMoney = c;

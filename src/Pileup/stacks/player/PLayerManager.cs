@@ -123,7 +123,12 @@ public class PLayerManager : Behaviour
                 break;
             case "GameOver":
                 Debug.Log("Dei");
-                PlayerMovement.insctance.Canmove = false;
+                // The run ends where the trap was touched: a slide that went on behind the panel
+                // would collect tiles and meet more triggers in a level that is over.
+                PlayerMovement mover = PlayerMovement.insctance;
+                mover.Canmove = false;
+                mover.NextMove = transform.position;
+                mover.DragQueue.Clear();
                 UIManager.Instance.GameOverPanel.SetActive(true);
                 Anim.Play("GameOver", 0, 0f);
                 break;
@@ -225,10 +230,13 @@ public class PLayerManager : Behaviour
 
     public void SetPlayerMoney(int MultipNumber)
     {
-        int coins = PlayerPrefs.GetInt("PCoin") + (MultipNumber < 2 ? PScore : MultipNumber * PScore);
+        int coins = AddCoins(PlayerPrefs.GetInt("PCoin"), MultipNumber < 2 ? PScore : (long)MultipNumber * PScore);
         PlayerPrefs.SetInt("PCoin", coins);
         PlayerMoney = coins;
     }
+
+    /// <summary>A balance with coins added (or taken), held within what the saved int can keep: a rich player's balance stops at the top instead of wrapping round to a debt.</summary>
+    public static int AddCoins(int balance, long coins) => (int)Math.Clamp(balance + coins, int.MinValue, int.MaxValue);
 
     public void InvodeCAller()
     {

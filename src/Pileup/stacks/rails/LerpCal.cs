@@ -107,7 +107,10 @@ public class LerpCal : RailManager
     {
         base.UseRail();
         if (!Object.IsAlive(Target)) return;
-        if (alreadyUsed)
+        // A ride must end at a trigger that is on, or the rider stays held at the end for good: a
+        // rider who boarded at the end this ride would head for rides the other way.
+        bool backward = alreadyUsed ? C1.enabled || !C2.enabled : !C2.enabled && C1.enabled;
+        if (backward)
         {
             timer = LerpSpeed;
             MovingCor = StartCoroutine(ExitRail());
@@ -174,8 +177,7 @@ public class LerpCal : RailManager
     {
         PlayerMovement m = PlayerMovement.insctance;
         m.NextMove = m.ClosestPoint();
-        m.dragQeueAdder(m.DragQueue, swipe);
-        m.dragQeueAdder(m.DragQueue, swipe);
+        m.RideOn(swipe);
     }
 
     public override void exitRail()
@@ -188,6 +190,8 @@ public class LerpCal : RailManager
         StopRide();
         Invoke(nameof(ResetCollider), 0.25f);
     }
+
+    public override bool EndsOn => C1.enabled && C2.enabled;
 
     public void ResetCollider()
     {

@@ -27,6 +27,9 @@ public class RailManager : Behaviour
 
     public virtual void BackTostage(GameObject target) { }
 
+    /// <summary>Whether both end triggers are on: false while a ride is boarded and just after it ends.</summary>
+    public virtual bool EndsOn => true;
+
     /// <summary>False once every spot of this rail has been handed out or swept.</summary>
     public bool HasDropSpot => DropPos.Count > 0;
 

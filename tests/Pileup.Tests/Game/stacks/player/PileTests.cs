@@ -93,15 +93,18 @@ public class PileTests
         Assert.InRange(f.Player.LoadNExtLevel, min, max);
     }
 
+    // A payout that would pass the largest balance stops there instead of wrapping round to a debt.
     [Theory]
-    [InlineData(0, 17)]
-    [InlineData(1, 17)]
-    [InlineData(3, 31)]
-    public void SetPlayerMoney_PaysTheScoreTimesTheMultiplier(int multiplier, int coins)
+    [InlineData(10, 0, 7, 17)]
+    [InlineData(10, 1, 7, 17)]
+    [InlineData(10, 3, 7, 31)]
+    [InlineData(int.MaxValue - 3, 1, 7, int.MaxValue)]
+    [InlineData(10, 5, 1_000_000_000, int.MaxValue)]
+    public void SetPlayerMoney_PaysTheScoreTimesTheMultiplier(int before, int multiplier, int score, int coins)
     {
         var f = new MazeFixture(new Vector3(10f, 0f, 10f));
-        PlayerPrefs.SetInt("PCoin", 10);
-        f.Player.PScore = 7;
+        PlayerPrefs.SetInt("PCoin", before);
+        f.Player.PScore = score;
         f.Player.SetPlayerMoney(multiplier);
         Assert.Equal(coins, PlayerPrefs.GetInt("PCoin"));
         Assert.Equal(coins, f.Player.PlayerMoney);
