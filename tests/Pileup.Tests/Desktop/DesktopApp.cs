@@ -47,9 +47,17 @@ internal static class DesktopApp
     /// <summary>As <see cref="RunInVirtualScreen(string[])"/>, with these variables added to the app's environment.</summary>
     public static Result RunInVirtualScreen(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
-        var all = new List<string> { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", AppPath };
-        all.AddRange(args);
-        return Run("xvfb-run", all, display: null, environment);
+        for (int attempt = 1; ; attempt++)
+        {
+            // Each screen starts its search for a free display number from its own: window tests
+            // run side by side, and two searches from the same number can settle on the same one.
+            var all = new List<string> { "-a", "-n", XSession.NextDisplay().ToString(), "-s", "-screen 0 1280x1024x24", "dotnet", AppPath };
+            all.AddRange(args);
+            Result r = Run("xvfb-run", all, display: null, environment);
+            // A screen taken between the search and the start (by another run on the machine) is tried again.
+            if (attempt < 3 && r.ExitCode != 0 && r.StdErr.Contains("Xvfb failed to start", StringComparison.Ordinal)) continue;
+            return r;
+        }
     }
 
     /// <summary>Runs the app directly; <paramref name="display"/> null keeps the environment's DISPLAY, "" removes it.</summary>

@@ -5,7 +5,7 @@ using Pileup.Tests.Window;
 
 namespace Pileup.Tests.Levels;
 
-[Collection("Window")]
+[Collection(WindowGroups.Keys)]
 public class LevelRefusalWindowTests
 {
     // The saved level's file damaged, found as the loader opens it: one file:line:column line and exit

@@ -36,10 +36,13 @@ internal sealed class XSession : IDisposable
     // files below only show the screens that are already up.
     private static int _lastDisplay = 89 + Environment.ProcessId % 400;
 
+    /// <summary>A display number no other screen of this test run starts from (the app's own virtual screens take one too).</summary>
+    internal static int NextDisplay() => Interlocked.Increment(ref _lastDisplay);
+
     /// <summary>A fresh screen on a display number nobody uses.</summary>
     public static XSession Start()
     {
-        for (int n = Interlocked.Increment(ref _lastDisplay); ; n = Interlocked.Increment(ref _lastDisplay))
+        for (int n = NextDisplay(); ; n = NextDisplay())
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             string pictures = Path.Combine(Path.GetTempPath(), $"pileup-x{n}-{Environment.ProcessId}");
