@@ -60,6 +60,19 @@ internal static class DesktopApp
         }
     }
 
+    /// <summary>
+    /// Gives the app a home for its data of its own, under the temporary folder: an app started without --data-dir would otherwise save into the user's real data folder,
+    /// and window tests run side by side would meet on it (one game at a time holds a data folder).
+    /// The caller deletes the folder returned once the app has ended.
+    /// </summary>
+    public static string OwnDataHome(ProcessStartInfo psi)
+    {
+        string home = Path.Combine(Path.GetTempPath(), $"pileup-home-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(home);
+        psi.Environment["XDG_DATA_HOME"] = home;
+        return home;
+    }
+
     /// <summary>Runs the app directly; <paramref name="display"/> null keeps the environment's DISPLAY, "" removes it.</summary>
     public static Result RunPlain(string? display, params string[] args)
     {
@@ -80,6 +93,19 @@ internal static class DesktopApp
         if (display == "") psi.Environment.Remove("DISPLAY");
         else if (display != null) psi.Environment["DISPLAY"] = display;
         foreach ((string name, string value) in environment) psi.Environment[name] = value;
+        string? home = environment.ContainsKey("XDG_DATA_HOME") ? null : OwnDataHome(psi);
+        try
+        {
+            return RunToEnd(psi, file, args);
+        }
+        finally
+        {
+            if (home != null) Directory.Delete(home, recursive: true);
+        }
+    }
+
+    private static Result RunToEnd(ProcessStartInfo psi, string file, List<string> args)
+    {
         using Process p = Process.Start(psi)!;
         Task<string> stdout = p.StandardOutput.ReadToEndAsync();
         Task<string> stderr = p.StandardError.ReadToEndAsync();

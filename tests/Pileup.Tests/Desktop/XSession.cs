@@ -14,6 +14,8 @@ internal sealed class XSession : IDisposable
     private readonly string _display;
     private readonly string _pictureDir;
     private Process? _app;
+    /// <summary>The data home every launch on this screen shares, so a relaunch finds what the last one saved.</summary>
+    private string? _dataHome;
     private string _window = "";
     private bool _focused;
 
@@ -65,6 +67,8 @@ internal sealed class XSession : IDisposable
         psi.ArgumentList.Add(DesktopApp.AppPath);
         foreach (string a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = _display;
+        if (_dataHome == null) _dataHome = DesktopApp.OwnDataHome(psi);
+        else psi.Environment["XDG_DATA_HOME"] = _dataHome;
         _app = Process.Start(psi)!;
         _app.OutputDataReceived += (_, _) => { };
         _app.ErrorDataReceived += (_, _) => { };
@@ -203,5 +207,6 @@ internal sealed class XSession : IDisposable
         _screen.WaitForExit(5000);
         _screen.Dispose();
         if (Directory.Exists(_pictureDir)) Directory.Delete(_pictureDir, recursive: true);
+        if (_dataHome != null && Directory.Exists(_dataHome)) Directory.Delete(_dataHome, recursive: true);
     }
 }
