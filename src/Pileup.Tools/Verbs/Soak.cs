@@ -28,8 +28,9 @@ public sealed class SoakReport
 /// changes, and checks the game after every frame: no exception logged, the pile holds exactly the
 /// carried tiles, no position is NaN, the character stands on a floor (or rides a rail, travels
 /// through a portal, falls after a game over, or is on the finish), and the coins never go down but
-/// by the price of something bought in that frame. With a step writer it also prints the saved state
-/// after every frame that changed it, once that state is on the disk.
+/// by the price of something bought in that frame. With a step writer it also prints, after every
+/// frame that changed the saved state, whether the store wrote it: "step N: saved STATE" once it is
+/// on the disk, "step N: not saved: WHY" when the write failed (a full disk).
 /// </summary>
 public sealed class Soak
 {
@@ -53,6 +54,7 @@ public sealed class Soak
     private readonly HashSet<string> _failed = new();
     private Func<bool> _goOn = () => false;
     private string _lastState = "";
+    private bool _lastSaved = true;
     private int _coins;
     private int[] _skins = [], _themes = [];
     private int _scene = -1;
@@ -63,7 +65,7 @@ public sealed class Soak
     private bool _gameOver, _won;
 
     /// <param name="store">the saved state to play on (a file store for the kill test); a fresh memory store when null</param>
-    /// <param name="steps">where each saved state goes once it is on the disk; none when null</param>
+    /// <param name="steps">where each change of the saved state is told, with whether it was written; none when null</param>
     public Soak(int seed, IPreferenceStore? store = null, TextWriter? steps = null, double levelSeconds = DefaultLevelSeconds)
     {
         _levelSeconds = levelSeconds;
@@ -358,15 +360,33 @@ public sealed class Soak
         _steps.Flush();
     }
 
-    /// <summary>The saved state, one line, when a frame changed it: the kill test compares the file with these.</summary>
+    /// <summary>
+    /// The saved state, one line, when a frame changed it or when the store wrote at last what it could
+    /// not write before: the kill test compares the file with the saved ones.
+    /// </summary>
     private void WriteStep()
     {
         if (_steps == null) return;
-        string state = StateLine(_host.World.Preferences);
-        if (state == _lastState) return;
-        _lastState = state;
-        _steps.WriteLine($"step {++_step} {state}");
+        IPreferenceStore store = _host.World.Preferences;
+        string state = StateLine(store);
+        string? problem = store.WriteProblem;
+        if (state == _lastState && (problem == null) == _lastSaved) return;
+        (_lastState, _lastSaved) = (state, problem == null);
+        _steps.WriteLine(problem == null ? $"step {++_step}: {SavedWord}{(state.Length > 0 ? " " : "")}{state}" : $"step {++_step}: not saved: {problem}");
         _steps.Flush();
+    }
+
+    private const string SavedWord = "saved";
+
+    /// <summary>The state of a step line that says it was saved; null for any other line.</summary>
+    public static string? SavedStateOf(string line)
+    {
+        line = line.TrimEnd('\r');
+        if (!line.StartsWith("step ", StringComparison.Ordinal)) return null;
+        int at = line.IndexOf(": ", StringComparison.Ordinal);
+        if (at < 0 || string.CompareOrdinal(line, at + 2, SavedWord, 0, SavedWord.Length) != 0) return null;
+        int end = at + 2 + SavedWord.Length;
+        return end == line.Length ? "" : line[end] == ' ' ? line[(end + 1)..] : null;
     }
 
     /// <summary>

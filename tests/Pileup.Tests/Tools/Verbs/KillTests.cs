@@ -54,11 +54,9 @@ public class KillTests(ITestOutputHelper output)
         var soak = new Soak(Seed, new MemoryPreferenceStore(), steps, SoakVerb.SavedStateLevelSeconds);
         soak.Run(() => soak.Report.Frames < Frames);
         var states = new List<string> { "" };
-        states.AddRange(steps.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("step ", StringComparison.Ordinal)).Select(StateOf));
+        states.AddRange(steps.ToString().Split('\n').Select(Soak.SavedStateOf).OfType<string>());
         return states;
     }
-
-    private static string StateOf(string stepLine) => stepLine.Split(' ', 3) is [_, _, string state] ? state.TrimEnd('\r') : "";
 
     /// <summary>Waits busily for a few milliseconds at most: a sleep would overshoot the announced frames, which last about one.</summary>
     private static void Spin(double ms)
@@ -80,6 +78,7 @@ public class KillTests(ITestOutputHelper output)
             };
             foreach (string a in new[] { DesktopApp.AppPath, "soak", "--data-dir", dir, "--seed", $"{Seed}", "--frames", $"{Frames}" }) psi.ArgumentList.Add(a);
             var printed = new List<string>();
+            string? failedWrite = null;
             using var process = Process.Start(psi)!;
             process.ErrorDataReceived += (_, _) => { };
             process.BeginErrorReadLine();
@@ -94,7 +93,8 @@ public class KillTests(ITestOutputHelper output)
             string? line;
             while ((line = process.StandardOutput.ReadLine()) != null)
             {
-                if (line.StartsWith("step ", StringComparison.Ordinal)) printed.Add(StateOf(line));
+                if (Soak.SavedStateOf(line) is { } state) printed.Add(state);
+                else if (line.StartsWith("step ", StringComparison.Ordinal)) failedWrite ??= line;
                 bool now = aim switch
                 {
                     "random" => clock.Elapsed.TotalSeconds >= killAt,
@@ -111,7 +111,9 @@ public class KillTests(ITestOutputHelper output)
             process.WaitForExit();
             // Lines already in the pipe when the kill came were on the disk before they were written.
             while ((line = process.StandardOutput.ReadLine()) != null)
-                if (line.StartsWith("step ", StringComparison.Ordinal)) printed.Add(StateOf(line));
+                if (Soak.SavedStateOf(line) is { } state) printed.Add(state);
+                else if (line.StartsWith("step ", StringComparison.Ordinal)) failedWrite ??= line;
+            if (failedWrite != null) return "the store could not write: " + failedWrite;
             string landed = line == null && process.ExitCode == 0 ? "finished before the kill" : aim;
 
             for (int i = 0; i < printed.Count; i++)
