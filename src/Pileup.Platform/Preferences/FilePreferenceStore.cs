@@ -14,7 +14,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     private readonly TextWriter _err;
     private readonly string _tmpPath;
-    private bool _unsaved;
+    private string? _writeProblem;
     private bool _failureReported;
     private bool _held, _heldChanges;
 
@@ -81,21 +81,23 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     /// <summary>Writes again if an earlier write failed.</summary>
     public override void Save()
     {
-        if (_unsaved) Write();
+        if (_writeProblem != null) Write();
     }
+
+    public override string? WriteProblem => _writeProblem;
 
     private void Write()
     {
         try
         {
             AtomicFile.Write(FilePath, _tmpPath, PreferenceFile.Write(values));
-            _unsaved = false;
+            _writeProblem = null;
             _failureReported = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The values stay in memory and the next change tries again; say so once, not on every write.
-            _unsaved = true;
+            _writeProblem = e.Message;
             if (!_failureReported)
                 _err.WriteLine($"Pileup: cannot save preferences to {FilePath}: {e.Message}");
             _failureReported = true;

@@ -29,6 +29,12 @@ public interface IPreferenceStore
     /// selection) reaches the disk whole or not at all.
     /// </summary>
     void HoldWrites(bool hold);
+
+    /// <summary>
+    /// Why the changes so far are not on the disk: the error of the last write, which failed (a full
+    /// disk, a folder gone read-only); null when the last write succeeded, or for a store kept in memory.
+    /// </summary>
+    string? WriteProblem => null;
 }
 
 /// <summary>A value of one of the three kinds the store keeps.</summary>
@@ -147,6 +153,8 @@ public class MemoryPreferenceStore : IPreferenceStore
     public virtual void Save() { }
 
     public virtual void HoldWrites(bool hold) { }
+
+    public virtual string? WriteProblem => null;
 
     private void Put(string key, PreferenceValue v)
     {

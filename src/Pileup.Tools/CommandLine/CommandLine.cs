@@ -165,7 +165,7 @@ public static class CommandLine
         new("notifications", "the reminder channel and every pending reminder with its local time and the time left", [DataDir], [],
             static (o, output, error) => NotificationsVerb.Run(o.DataDir, DateTimeOffset.Now, output, error)),
         new("soak", "play every level headless with random swipes, taps, pauses and scene changes, checking the game after every frame; exit 1 on a finding. " +
-                    "With --data-dir it plays on the saved state there and prints each saved state once it is on the disk; --frames stops it after N frames", [Minutes, Seed, Frames, DataDir], [],
+                    "With --data-dir it plays on the saved state there and prints each change of it as \"step N: saved STATE\" once it is on the disk, or \"step N: not saved: WHY\" when the write failed; --frames stops it after N frames", [Minutes, Seed, Frames, DataDir], [],
             static (o, output, error) => SoakVerb.Run(o, output, error)),
         new("icon", "write the game's icon at every size as PNG files, as pileup.ico and as pileup.icns into DIR (the packages carry them)", [],
             [new("DIR", "the folder to write into")],

@@ -29,7 +29,7 @@ public class TwoGamesWindowTests
     {
         string? line;
         while ((line = p.StandardOutput.ReadLine()) != null)
-            if (line.StartsWith("step ", StringComparison.Ordinal)) return line.Split(' ', 3) is [_, _, string state] ? state : "";
+            if (Soak.SavedStateOf(line) is { } state) return state;
         return null;
     }
 
