@@ -263,7 +263,7 @@ public sealed class LevelModel
         Won,
         /// <summary>A trap ended the run.</summary>
         Trap,
-        /// <summary>The pile ran out where the game leaves no sound way on: over water (pulled back) or on a rail.</summary>
+        /// <summary>The pile ran out where the game leaves no sound way on: over water in a level with a rail, or on a rail.</summary>
         Spent,
         /// <summary>The outcome hangs on what the model does not follow (see the class summary).</summary>
         Unsure,
@@ -394,7 +394,7 @@ public sealed class LevelModel
                     }
                 }
                 else if (s.OutOfTiles)
-                    return new Swipe(SwipeResult.Spent, null, "with no tile left the character is pulled back off the water");
+                    return ToNearestPoint(cell, ref target, ref d);
                 else if (m._gapIndex[cell] >= 0 && s.Pile == 0)
                     return new Swipe(SwipeResult.Unsure, null, "an empty pile crosses water without the drop triggers");
             }
@@ -450,6 +450,24 @@ public sealed class LevelModel
                     return null;
                 }
             }
+            return null;
+        }
+
+        /// <summary>
+        /// With the pile run out, the grid probe finds no floor under the cell and sends the character
+        /// to the registered point nearest to it: on over the last cell of water to the shore, or back
+        /// to the point made where the pile ran out. The slide goes on there, and rests there.
+        /// </summary>
+        private Swipe? ToNearestPoint(int cell, ref int target, ref Direction d)
+        {
+            if (_inexact) return new Swipe(SwipeResult.Unsure, null, "off the exact grid, the point nearest to water with no tile under it is uncertain");
+            int near = m.NearestPoint(s, cell, out string? unsure);
+            if (unsure != null) return new Swipe(SwipeResult.Unsure, null, unsure);
+            if (m.ColumnOf(near) != m.ColumnOf(cell) && m.RowOf(near) != m.RowOf(cell))
+                return new Swipe(SwipeResult.Unsure, null, "with no tile left the character is drawn off its line to the nearest point");
+            if (m.IsCreatedPoint(s, near)) return AimedLow;
+            target = near;
+            d = m.DirectionTo(cell, near);
             return null;
         }
 
@@ -654,6 +672,48 @@ public sealed class LevelModel
         }
         target = best;
         return best != -1;
+    }
+
+    /// <summary>How far under the floor the game makes the point where a pile ran out: at the laid tile.</summary>
+    private const float CreatedPointDepth = 1.1f;
+
+    /// <summary>The probe's reach for the nearest point: the movement's bound of 400 units.</summary>
+    private const float NearestPointBound = 400f;
+
+    /// <summary>
+    /// The registered point nearest to a cell's centre, as the movement's closest-point search finds
+    /// it: strictly nearer than the bound, the earlier registered of two as near. Null
+    /// <paramref name="unsure"/> unless the runway's chest point may be nearer, or no point is in reach.
+    /// </summary>
+    private int NearestPoint(State s, int from, out string? unsure)
+    {
+        unsure = null;
+        int best = -1, bestOrder = int.MaxValue;
+        double bound = NearestPointBound * NearestPointBound;
+        for (int c = 0; c < _cells.Length; c++)
+        {
+            if (!IsPointNow(s, c)) continue;
+            double dx = (ColumnOf(c) - ColumnOf(from)) * (double)LevelSettings.Cell, dz = (RowOf(c) - RowOf(from)) * (double)LevelSettings.Cell;
+            double dy = IsPoint(c) ? 0 : CreatedPointDepth;
+            double d2 = dx * dx + dy * dy + dz * dz;
+            int order = OrderOf(s, c);
+            if (d2 < bound - 1e-6 || Math.Abs(d2 - bound) <= 1e-6 && order < bestOrder)
+            {
+                bound = d2;
+                best = c;
+                bestOrder = order;
+            }
+        }
+        if (best < 0)
+        {
+            unsure = "no point is within reach of water with no tile under it";
+            return -1;
+        }
+        // The chest point lies up the end's column past the end: no nearer than the end itself.
+        double ex = (ColumnOf(_end) - ColumnOf(from)) * (double)LevelSettings.Cell, ez = (RowOf(_end) - RowOf(from)) * (double)LevelSettings.Cell;
+        if (s.RunwayBuilt && ex * ex + ez * ez <= bound)
+            unsure = "the runway's chest point may be the nearest to water with no tile under it";
+        return best;
     }
 
     private bool IsCreatedPoint(State s, int cell) => cell >= 0 && !IsPoint(cell) && _gapIndex[cell] >= 0 && s.Has(s.Created, _gapIndex[cell]);

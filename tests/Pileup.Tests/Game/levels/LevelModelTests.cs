@@ -97,18 +97,22 @@ public class LevelModelTests
     // Each board shows one rule the levels 1-5 do not: a stop point and, off the exact grid after
     // it, a pull across the slide that finds nothing; a balancer crossed mid-slide; a wall point's
     // wall hiding the way back; water with just enough tiles, which leaves the character on the
-    // last laid tile; a trap; a rail with just enough tiles, which freezes the rider on it.
+    // last laid tile; a pile that runs out a cell short of the shore, where the next slide crosses
+    // the last cell to the nearest point, the shore's; a trap; a rail with just enough tiles, which
+    // freezes the rider on it. The solver wins the boards of the wall point and the water.
     [Theory]
-    [InlineData("RULUU", "..E....|..-....|..o....|.......|o-^-S-o|....-..|P---o..")]
-    [InlineData("RUUU", "......E|......-|......o|.......|o-B---o|.......|..o....|..-....|P-o....")]
-    [InlineData("URLUU", "....E|....-|o-W-o|-....|P....")]
-    [InlineData("RUUU", "..E|..-|..o|..~|..~|..~|P-o")]
-    [InlineData("RU", "..E..|..-..|..o..|.....|P-X-o")]
-    [InlineData("RUU", "..E..|..-..|..o..|..=..|..=..|..=..|..o..|P.o..")]
-    public void Board_TheGameRestsWhereTheModelSays(string moves, string map)
+    [InlineData("RULUU", "..E....|..-....|..o....|.......|o-^-S-o|....-..|P---o..", false)]
+    [InlineData("RUUU", "......E|......-|......o|.......|o-B---o|.......|..o....|..-....|P-o....", false)]
+    [InlineData("URLUU", "....E|....-|o-W-o|-....|P....", true)]
+    [InlineData("RUUU", "..E|..-|..o|..~|..~|..~|P-o", true)]
+    [InlineData("RUUUU", "..E|..-|..o|..~|..~|..~|..~|P-o", true)]
+    [InlineData("RU", "..E..|..-..|..o..|.....|P-X-o", false)]
+    [InlineData("RUU", "..E..|..-..|..o..|..=..|..=..|..=..|..o..|P.o..", false)]
+    public void Board_TheGameRestsWhereTheModelSays(string moves, string map, bool winnable)
     {
         LevelFile file = LevelFile.Parse("level01.txt", $"name: Board\nnumber: 1\nteaches: t\nsolution: {moves}\nmap:\n{map.Replace('|', '\n')}");
         string? failure = GameFollowsModel(file, moves);
         Assert.True(failure == null, failure);
+        Assert.True(LevelSolver.Solve(file).Won == winnable, $"the solver finds {map} {(winnable ? "unwinnable" : "winnable")}");
     }
 }
