@@ -287,20 +287,11 @@ public sealed class LevelModel
         private int _cells;
         private bool _inexact, _afterRail, _slackCounted;
 
-        /// <summary>
-        /// A point made where the pile ran out lies under the floor, at the laid tile: a slide aimed
-        /// at it sinks as it goes, under the triggers of the tiles, the water's edges and the traps
-        /// near its end, and the character arriving stands low, under the ones its next slide starts
-        /// over. The model leaves such a slide alone.
-        /// </summary>
-        private static readonly Swipe AimedLow = new(SwipeResult.Unsure, null, "a slide aimed at the point made where a pile ran out sinks under the triggers on its way");
-
         public Swipe Run(Direction d)
         {
             _inexact = s.Low;
             if (!m.NextMove(s, s.Cell, d, out int target, out string? unsure))
                 return unsure != null ? new Swipe(SwipeResult.Unsure, null, unsure) : new Swipe(SwipeResult.NoMove, s, "");
-            if (m.IsCreatedPoint(s, target)) return AimedLow;
             Swipe? end = Slide(d, target);
             if (end != null) return end.Value;
             s.Low = m._cells[s.Cell] == CellKind.StopPoint;
@@ -421,7 +412,6 @@ public sealed class LevelModel
                         _restAt = cell;
                         return null;
                     }
-                    if (m.IsCreatedPoint(s, pulled)) return AimedLow;
                     target = pulled;
                     d = pull;
                     return null;
@@ -444,7 +434,6 @@ public sealed class LevelModel
                     if (!m.Balance(s, cell, column, out int to, out string? unsure))
                         return new Swipe(SwipeResult.Unsure, null, unsure ?? "a balancer with no point on its cross line sends the character off the board");
                     _inexact = false;
-                    if (m.IsCreatedPoint(s, to)) return AimedLow;
                     target = to;
                     d = m.DirectionTo(cell, to);
                     return null;
@@ -455,8 +444,9 @@ public sealed class LevelModel
 
         /// <summary>
         /// With the pile run out, the grid probe finds no floor under the cell and sends the character
-        /// to the registered point nearest to it: on over the last cell of water to the shore, or back
-        /// to the point made where the pile ran out. The slide goes on there, and rests there.
+        /// to the registered point nearest to it: on over the last cell of water to a shore point (a
+        /// tie with the point made where the pile ran out goes to the shore's, registered first), or
+        /// back to the made point. The slide goes on there, and rests there.
         /// </summary>
         private Swipe? ToNearestPoint(int cell, ref int target, ref Direction d)
         {
@@ -465,7 +455,6 @@ public sealed class LevelModel
             if (unsure != null) return new Swipe(SwipeResult.Unsure, null, unsure);
             if (m.ColumnOf(near) != m.ColumnOf(cell) && m.RowOf(near) != m.RowOf(cell))
                 return new Swipe(SwipeResult.Unsure, null, "with no tile left the character is drawn off its line to the nearest point");
-            if (m.IsCreatedPoint(s, near)) return AimedLow;
             target = near;
             d = m.DirectionTo(cell, near);
             return null;
@@ -674,30 +663,32 @@ public sealed class LevelModel
         return best != -1;
     }
 
-    /// <summary>How far under the floor the game makes the point where a pile ran out: at the laid tile.</summary>
-    private const float CreatedPointDepth = 1.1f;
-
     /// <summary>The probe's reach for the nearest point: the movement's bound of 400 units.</summary>
     private const float NearestPointBound = 400f;
 
     /// <summary>
     /// The registered point nearest to a cell's centre, as the movement's closest-point search finds
-    /// it: strictly nearer than the bound, the earlier registered of two as near. Null
+    /// it: strictly nearer than the bound, the earlier registered of two as near (a point made where a
+    /// pile ran out is registered after the board's). Null
     /// <paramref name="unsure"/> unless the runway's chest point may be nearer, or no point is in reach.
     /// </summary>
     private int NearestPoint(State s, int from, out string? unsure)
     {
         unsure = null;
         int best = -1, bestOrder = int.MaxValue;
+        bool madeTie = false;
         double bound = NearestPointBound * NearestPointBound;
         for (int c = 0; c < _cells.Length; c++)
         {
             if (!IsPointNow(s, c)) continue;
             double dx = (ColumnOf(c) - ColumnOf(from)) * (double)LevelSettings.Cell, dz = (RowOf(c) - RowOf(from)) * (double)LevelSettings.Cell;
-            double dy = IsPoint(c) ? 0 : CreatedPointDepth;
-            double d2 = dx * dx + dy * dy + dz * dz;
+            double d2 = dx * dx + dz * dz;
             int order = OrderOf(s, c);
-            if (d2 < bound - 1e-6 || Math.Abs(d2 - bound) <= 1e-6 && order < bestOrder)
+            bool tie = Math.Abs(d2 - bound) <= 1e-6;
+            // Made points are registered in the order the piles ran out, which the model does not keep.
+            if (tie && best >= 0 && !IsPoint(best) && !IsPoint(c)) madeTie = true;
+            if (d2 < bound - 1e-6) madeTie = false;
+            if (d2 < bound - 1e-6 || tie && order < bestOrder)
             {
                 bound = d2;
                 best = c;
@@ -713,10 +704,9 @@ public sealed class LevelModel
         double ex = (ColumnOf(_end) - ColumnOf(from)) * (double)LevelSettings.Cell, ez = (RowOf(_end) - RowOf(from)) * (double)LevelSettings.Cell;
         if (s.RunwayBuilt && ex * ex + ez * ez <= bound)
             unsure = "the runway's chest point may be the nearest to water with no tile under it";
+        if (madeTie) unsure = "two points made where piles ran out are as near to water with no tile under it";
         return best;
     }
-
-    private bool IsCreatedPoint(State s, int cell) => cell >= 0 && !IsPoint(cell) && _gapIndex[cell] >= 0 && s.Has(s.Created, _gapIndex[cell]);
 
     private bool IsPointNow(State s, int cell) => IsPoint(cell) || _gapIndex[cell] >= 0 && s.Has(s.Created, _gapIndex[cell]);
 

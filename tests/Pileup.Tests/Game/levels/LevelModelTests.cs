@@ -36,6 +36,7 @@ public class LevelModelTests
         SolutionRunner.Open(host, file);
         if (opened?.Invoke() is { } problem) return problem;
         var seen = new List<(int Column, int Row, int Pile)>();
+        string? sunk = null;
         string played = moves[..Math.Min(moves.Length, expected.Count + (last == LevelModel.SwipeResult.Rest ? 0 : 1))];
         string? failure = SolutionRunner.PlayMoves(host, file, played, move =>
         {
@@ -44,7 +45,10 @@ public class LevelModelTests
             int column = (int)MathF.Round((p.X - LevelSettings.MapOrigin) / LevelSettings.Cell);
             int row = (int)MathF.Round((p.Z - LevelSettings.MapOrigin) / LevelSettings.Cell);
             seen.Add((column, row, PLayerManager.instance.transform.GetChild(0).childCount));
+            // At rest the character stands on the floor (half a unit low on a stop point), never in it.
+            if (p.Y < -LowestRest) sunk ??= $"{file.FileName} {moves}: after move {move} the character rests {-p.Y:0.00} under the floor on {Describe(column, row, seen[^1].Pile)}";
         });
+        if (sunk != null) return sunk;
         for (int i = 0; i < expected.Count; i++)
         {
             var (c, r, pile, slack) = expected[i];
@@ -60,6 +64,9 @@ public class LevelModelTests
             _ => null,
         };
     }
+
+    /// <summary>How low a character at rest may stand: half a unit on a stop point, and a margin.</summary>
+    private const float LowestRest = 0.75f;
 
     private static string Describe(int column, int row, int pile) => $"column {column}, row {row}, pile {pile}";
 
@@ -98,7 +105,8 @@ public class LevelModelTests
     // it, a pull across the slide that finds nothing; a balancer crossed mid-slide; a wall point's
     // wall hiding the way back; water with just enough tiles, which leaves the character on the
     // last laid tile; a pile that runs out a cell short of the shore, where the next slide crosses
-    // the last cell to the nearest point, the shore's; a trap; a rail with just enough tiles, which
+    // the last cell to the nearest point, the shore's, or, with no point on the shore, goes back to
+    // the point made on the last laid tile and stands there on the bridge; a trap; a rail with just enough tiles, which
     // freezes the rider on it. The solver wins the boards of the wall point and the water.
     [Theory]
     [InlineData("RULUU", "..E....|..-....|..o....|.......|o-^-S-o|....-..|P---o..", false)]
@@ -106,6 +114,7 @@ public class LevelModelTests
     [InlineData("URLUU", "....E|....-|o-W-o|-....|P....", true)]
     [InlineData("RUUU", "..E|..-|..o|..~|..~|..~|P-o", true)]
     [InlineData("RUUUU", "..E|..-|..o|..~|..~|..~|..~|P-o", true)]
+    [InlineData("RUU", "..E|..-|..-|..~|..~|..~|..~|P-o", false)]
     [InlineData("RU", "..E..|..-..|..o..|.....|P-X-o", false)]
     [InlineData("RUU", "..E..|..-..|..o..|..=..|..=..|..=..|..o..|P.o..", false)]
     public void Board_TheGameRestsWhereTheModelSays(string moves, string map, bool winnable)
