@@ -5,14 +5,18 @@ namespace Pileup.Tools.Verbs;
 
 /// <summary>
 /// "levels check [N...]": plays every level (or the ones named) headless through the solution in its
-/// file, searches it for its shortest solution, and holds it to the ramp: the file's solution must
-/// win, the level must have a solution, its shortest must take at least the swipes its place in the
-/// ramp asks, and a regular level from 6 on must play 15 to 60 seconds. One line per level as it is
+/// file, at the game's 24 frames a second and at 60, searches it for its shortest solution, and
+/// holds it to the ramp: the file's solution must win at both rates, the level must have a solution,
+/// its shortest must take at least the swipes its place in the ramp asks, and a regular level from 6
+/// on must play 15 to 60 seconds. One line per level as it is
 /// done, and a summary; every file that looks like a level file but is named outside the rule is
 /// named too. Exit code 1 when any level fails (or cannot be built) or a file is misnamed, else 0.
 /// </summary>
 public static class LevelsCheck
 {
+    /// <summary>The frame rates a solution is played at: the game's own first.</summary>
+    public static readonly int[] FrameRates = [LevelSettings.TargetFrameRate, 60];
+
     public static int Run(TextWriter output) => Run(output, LevelBuilder.LevelDirectory, []);
 
     public static int Run(TextWriter output, string directory) => Run(output, directory, []);
@@ -45,15 +49,26 @@ public static class LevelsCheck
             try
             {
                 LevelFile file = LevelFile.Load(path);
-                // A fresh game for each level: a level then plays the same whichever levels were
-                // checked before it (a rail ride lays its tiles by the frames' finest phase).
-                var host = new HeadlessHost();
-                host.World.Log.enabled = false;
-                SolutionRunner.Open(host, file);
-                double start = host.World.Clock.time;
-                failure = SolutionRunner.PlaySolution(host, file);
-                seconds = host.World.Clock.time - start;
-                simulated += seconds;
+                failure = null;
+                // At the game's own frame rate, which times the play, and at 60, where a rail ride
+                // (counted in frames) runs faster.
+                foreach (int frameRate in FrameRates)
+                {
+                    // A fresh game for each level: a level then plays the same whichever levels were
+                    // checked before it (a rail ride lays its tiles by the frames' finest phase).
+                    var host = new HeadlessHost(frameRate: frameRate);
+                    host.World.Log.enabled = false;
+                    SolutionRunner.Open(host, file);
+                    double start = host.World.Clock.time;
+                    failure = SolutionRunner.PlaySolution(host, file);
+                    simulated += host.World.Clock.time - start;
+                    if (frameRate == LevelSettings.TargetFrameRate) seconds = host.World.Clock.time - start;
+                    if (failure != null)
+                    {
+                        failure += $" (at {frameRate} frames a second)";
+                        break;
+                    }
+                }
                 string details = "";
                 failure ??= Sound(file, seconds, out details);
                 if (failure == null)

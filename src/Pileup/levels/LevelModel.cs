@@ -23,11 +23,24 @@ public sealed class LevelModel
     /// <summary>A wall point's wall blocks from this many steps after the crossing up to <see cref="WallUpTo"/>; it is surely down before <see cref="WallDownBefore"/> and after <see cref="WallDownAfter"/>. In between the game may go either way.</summary>
     private const int WallDownBefore = 6, WallUpFrom = 10, WallUpTo = 145, WallDownAfter = 175;
 
-    /// <summary>Steps between coming to rest and the next swipe being taken, as the scripted player swipes (the rest wait and the swipe's frames).</summary>
-    private const int SwipeDelaySteps = 8;
+    /// <summary>The fixed step, in seconds: the model's clock counts these.</summary>
+    private const double StepSeconds = 0.02;
 
-    /// <summary>A rail ride lasts this many rendered frames whatever the frame rate; the model's clock takes 60 frames a second.</summary>
-    private const int RailRideSteps = 42;
+    /// <summary>The scripted player's rest wait before a swipe (whole frames, past 0.1 s), and the frames of the swipe itself.</summary>
+    private const double RestSeconds = 0.1;
+    private const int SwipeFrames = 3;
+
+    /// <summary>A rail ride advances one fixed step of its curve a rendered frame: this many frames, whatever the frame rate.</summary>
+    private const int RailRideFrames = (int)(LevelSettings.RailLerpSpeed / StepSeconds);
+
+    /// <summary>The frame rate the game is modelled at: a rail ride, counted in frames, and the swipe's own frames take longer at a lower one.</summary>
+    public readonly int FrameRate;
+
+    /// <summary>Steps between coming to rest and the next swipe being taken, as the scripted player swipes.</summary>
+    private readonly int _swipeDelaySteps;
+
+    /// <summary>Steps of a rail ride at <see cref="FrameRate"/>.</summary>
+    private readonly int _railRideSteps;
 
     /// <summary>Rails shorter than this end their ride on a path that depends on the frame rate.</summary>
     private const int ShortestModelledRail = 3;
@@ -45,9 +58,14 @@ public sealed class LevelModel
     private readonly int[] _railOf;
     private readonly bool[] _voidStop;
 
-    public LevelModel(LevelFile file)
+    /// <param name="frameRate">the frame rate to model; the game's own by default</param>
+    public LevelModel(LevelFile file, int frameRate = LevelSettings.TargetFrameRate)
     {
         File = file;
+        FrameRate = frameRate;
+        int restFrames = (int)Math.Floor(RestSeconds * frameRate) + 1;
+        _swipeDelaySteps = (int)Math.Round((double)(restFrames + SwipeFrames) / frameRate / StepSeconds, MidpointRounding.AwayFromZero);
+        _railRideSteps = (int)Math.Ceiling((double)RailRideFrames / frameRate / StepSeconds);
         Columns = file.Columns;
         Rows = file.Rows;
         EndsInWell = file.EndsInWell;
@@ -276,7 +294,7 @@ public sealed class LevelModel
     public Swipe Play(State before, Direction d)
     {
         var s = before.Copy();
-        s.Time += SwipeDelaySteps;
+        s.Time += _swipeDelaySteps;
         var walk = new Walk(this, s);
         return walk.Run(d);
     }
@@ -530,7 +548,7 @@ public sealed class LevelModel
             }
             s.Pile -= length;
             s.RailsUsed |= 1 << rail;
-            s.Time += RailRideSteps;
+            s.Time += m._railRideSteps;
             _inexact = true;
             _afterRail = true;
             return m.Index(c, top);
