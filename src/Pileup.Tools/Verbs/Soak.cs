@@ -89,7 +89,7 @@ public sealed class Soak
     {
         _goOn = goOn;
         // The balance is taken up at a level's start only once a level has been shown ("!"), as after a first level.
-        if (PlayerPrefs.GetInt("PCoin") < StartCoins) PlayerPrefs.SetInt("PCoin", StartCoins);
+        if (PlayerPrefs.GetInt(UIManager.PlayerCoin) < StartCoins) PlayerPrefs.SetInt(UIManager.PlayerCoin, StartCoins);
         if (!PlayerPrefs.HasKey("!")) PlayerPrefs.SetInt("!", 1);
         _host.LoadScene(0);
         _host.RunFrames(2);
@@ -321,7 +321,7 @@ public sealed class Soak
 
     private void CheckCoins()
     {
-        int coins = PlayerPrefs.GetInt("PCoin");
+        int coins = PlayerPrefs.GetInt(UIManager.PlayerCoin);
         int[] skins = PrefsExtensions.GetIntArray(ShopManager.UnLockedKey, 0, 1), themes = PrefsExtensions.GetIntArray(themeShop.UnLockedKey, 0, 1);
         if (coins < _coins)
         {
