@@ -8,7 +8,7 @@ namespace Pileup.Tools.Verbs;
 /// file, at the game's 24 frames a second and at 60, searches it for its shortest solution, and
 /// holds it to the ramp: the file's solution must win at both rates, the level must have a solution,
 /// its shortest must take at least the swipes its place in the ramp asks, and a regular level from 6
-/// on must play 15 to 60 seconds. One line per level as it is
+/// on must play at least 15 seconds by its shortest solution and at most 60 by its file's. One line per level as it is
 /// done, and a summary; every file that looks like a level file but is named outside the rule is
 /// named too. Exit code 1 when any level fails (or cannot be built) or a file is misnamed, else 0.
 /// </summary>
@@ -105,7 +105,9 @@ public static class LevelsCheck
 
     /// <summary>
     /// The ramp's rules for a level whose solution won in <paramref name="seconds"/> of game time:
-    /// null when it meets them (with the figures in <paramref name="details"/>), else why not.
+    /// null when it meets them (with the figures in <paramref name="details"/>), else why not. The
+    /// floor of the play time holds on the shortest solution, played in the game at its own rate, the
+    /// ceiling on the file's.
     /// </summary>
     public static string? Sound(LevelFile file, double seconds, out string details)
     {
@@ -117,9 +119,25 @@ public static class LevelsCheck
         int min = LevelRamp.MinimumSwipes(file.Number);
         if (r.Solution!.Length < min)
             return $"{file.FileName}: too easy: it is won in {r.Solution.Length} swipes ({r.Solution}), and level {file.Number} needs a shortest solution of at least {min}";
-        if (LevelRamp.IsTimed(file.Number) && (play < LevelRamp.ShortestPlay || play > LevelRamp.LongestPlay))
-            return $"{file.FileName}: plays {play:0.0} s ({seconds:0.0} s of its solution and {LevelRamp.ThinkingSeconds:0} s of thinking a swipe); a level from {LevelRamp.FirstTimedLevel} on plays {LevelRamp.ShortestPlay:0} to {LevelRamp.LongestPlay:0} s";
         details += $", shortest solution {r.Solution.Length} swipes";
+        if (!LevelRamp.IsTimed(file.Number)) return null;
+        if (play > LevelRamp.LongestPlay)
+            return $"{file.FileName}: plays {play:0.0} s ({seconds:0.0} s of its solution and {LevelRamp.ThinkingSeconds:0} s of thinking a swipe); a level from {LevelRamp.FirstTimedLevel} on plays at most {LevelRamp.LongestPlay:0} s";
+        double shortestSeconds = seconds;
+        if (r.Solution != file.Solution)
+        {
+            var host = new HeadlessHost(frameRate: LevelSettings.TargetFrameRate);
+            host.World.Log.enabled = false;
+            SolutionRunner.Open(host, file);
+            double start = host.World.Clock.time;
+            if (SolutionRunner.PlayMoves(host, file, r.Solution, null) is { } lost)
+                return $"{file.FileName}: the shortest solution {r.Solution} does not win in the game: {lost}";
+            shortestSeconds = host.World.Clock.time - start;
+        }
+        double shortest = LevelRamp.PlaySeconds(shortestSeconds, r.Solution.Length);
+        if (shortest < LevelRamp.ShortestPlay)
+            return $"{file.FileName}: plays {shortest:0.0} s by its shortest solution {r.Solution} ({shortestSeconds:0.0} s of it and {LevelRamp.ThinkingSeconds:0} s of thinking a swipe); a level from {LevelRamp.FirstTimedLevel} on plays at least {LevelRamp.ShortestPlay:0} s by its shortest";
+        details += $", {shortest:0.0} s of play by it";
         return null;
     }
 }
