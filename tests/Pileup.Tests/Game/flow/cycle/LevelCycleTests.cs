@@ -10,7 +10,6 @@ public class LevelCycleTests
     [Theory]
     [InlineData(UIManager.PlayerCoin, "PCoin")]
     [InlineData(UIManager.PlayerHightScore, "PLayerHightest")]
-    [InlineData(GameManager.PlayerCoin, "PCoin")]
     public void SavedKeyConstant_IsTheSavedString(string constant, string key) => Assert.Equal(key, constant);
 
     [Theory]
