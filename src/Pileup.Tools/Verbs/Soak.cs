@@ -102,7 +102,7 @@ public sealed class Soak
         // The balance is taken up at a level's start only once a level has been shown ("!"), as after a
         // first level. Both go to the disk in one write, as a frame's changes do.
         _host.World.Preferences.HoldWrites(true);
-        if (PlayerPrefs.GetInt("PCoin") < StartCoins) PlayerPrefs.SetInt("PCoin", StartCoins);
+        if (PlayerPrefs.GetInt(UIManager.PlayerCoin) < StartCoins) PlayerPrefs.SetInt(UIManager.PlayerCoin, StartCoins);
         if (!PlayerPrefs.HasKey("!")) PlayerPrefs.SetInt("!", 1);
         _host.World.Preferences.HoldWrites(false);
         _host.LoadScene(0);
@@ -333,7 +333,7 @@ public sealed class Soak
 
     private void CheckCoins()
     {
-        int coins = PlayerPrefs.GetInt("PCoin");
+        int coins = PlayerPrefs.GetInt(UIManager.PlayerCoin);
         int[] skins = PrefsExtensions.GetIntArray(ShopManager.UnLockedKey, 0, 1), themes = PrefsExtensions.GetIntArray(themeShop.UnLockedKey, 0, 1);
         if (coins < _coins)
         {

@@ -13,6 +13,10 @@ public partial class UIManager : Behaviour
 {
     public static UIManager Instance = null!;
 
+    /// <summary>Saved keys: the coin balance and the best score.</summary>
+    public const string PlayerCoin = "PCoin";
+    public const string PlayerHightScore = "PLayerHightest";
+
     /// <summary>Level number shown to the player: the saved "!".</summary>
     public int CurrentLevelIndex { get; set; }
 
@@ -93,7 +97,7 @@ public partial class UIManager : Behaviour
         if (shopManager != null) shopManager.SetPLayerApearence();
         if (themesShop != null) themesShop.SetPLayerApearence();
         Instance = this;
-        BestScore = PlayerPrefs.GetInt("PLayerHightest");
+        BestScore = PlayerPrefs.GetInt(PlayerHightScore);
         if (BestScore_txt != null) BestScore_txt.text = "Best : " + BestScore.ToString(CultureInfo.CurrentCulture);
     }
 
@@ -103,7 +107,7 @@ public partial class UIManager : Behaviour
         ActiveRenderering(false, false);
         SetShown(SkinsPanel, false);
         HideThemeShop();
-        if (PlayerCoins != null) PlayerCoins.text = PlayerPrefs.GetInt("PCoin").ToString(CultureInfo.CurrentCulture);
+        if (PlayerCoins != null) PlayerCoins.text = PlayerPrefs.GetInt(PlayerCoin).ToString(CultureInfo.CurrentCulture);
     }
 
     public override void Update()
@@ -246,13 +250,13 @@ public partial class UIManager : Behaviour
         SetText(Earned_txt, score.ToString(device));
         SetText(LevelName_txt, "Level " + CurrentLevelIndex.ToString(device) + " is Compeleted");
         SetText(ExtraCons_txt, "+ " + (4 * score).ToString(device));
-        SetText(PlayerTotalCoins_txt, PlayerPrefs.GetInt("PCoin").ToString(device));
+        SetText(PlayerTotalCoins_txt, PlayerPrefs.GetInt(PlayerCoin).ToString(device));
     }
 
     /// <summary>Raises the saved best score; never lowers it.</summary>
     public void setTheHightScore(int Score)
     {
-        if (PlayerPrefs.GetInt("PLayerHightest") < Score) PlayerPrefs.SetInt("PLayerHightest", Score);
+        if (PlayerPrefs.GetInt(PlayerHightScore) < Score) PlayerPrefs.SetInt(PlayerHightScore, Score);
     }
 
     /// <summary>The victory ad: four times the score more coins at once, five times in all with the payout.</summary>

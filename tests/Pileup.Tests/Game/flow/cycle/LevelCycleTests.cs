@@ -6,6 +6,12 @@ namespace Pileup.Tests.Flow;
 [Collection("GameScenes")]
 public class LevelCycleTests
 {
+    // The level cycle's key constants bind exactly the saved strings, so an earlier save reads back.
+    [Theory]
+    [InlineData(UIManager.PlayerCoin, "PCoin")]
+    [InlineData(UIManager.PlayerHightScore, "PLayerHightest")]
+    public void SavedKeyConstant_IsTheSavedString(string constant, string key) => Assert.Equal(key, constant);
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

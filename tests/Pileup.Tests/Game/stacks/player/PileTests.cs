@@ -204,6 +204,31 @@ public class PileTests
         Assert.Equal(2, f.Host.LogLines.Count(l => l == "Me (1) Dont Have Any Stack"));
     }
 
+    // The one tile of a region, collected: it is gone from the region unless the regions count the
+    // collected tiles' layer, and then the carried tile, in the pile above the region, still counts.
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void ChectForStacks_RegionsWatchingTheCollectedLayer_CountTheCarriedTile(bool watchCollected, bool announced)
+    {
+        var f = new MazeFixture(new Vector3(10f, 0f, 10f));
+        if (watchCollected) f.Regions.ObjectLayers |= 1 << MazeFixture.CollectedLayer;
+        var region = new GameObject("Region");
+        region.transform.position = new Vector3(10f, 0f, 20f);
+        region.transform.localScale = new Vector3(10f, 20f, 30f);
+        f.Regions.Boxes.Add(region);
+        f.AddPoints((10, 10), (10, 30));
+        Stacks tile = f.AddTile(10, 20);
+        f.Host.RunFrames(1);
+
+        f.Swipe(Direction.Up);
+        Assert.True(f.Settle());
+
+        Assert.Same(tile.transform, f.Pile.GetChild(0));
+        Assert.Equal(watchCollected, tile.GetComponent<Collider>()!.enabled);
+        Assert.Equal(announced, !f.Regions.Boxes.Contains(region));
+    }
+
     [Fact]
     public void SetTheCover_WithFourTiles_IsSixHighAndMovesHalfAUnit()
     {
