@@ -55,8 +55,22 @@ internal sealed class XSession : IDisposable
             screen.ErrorDataReceived += (_, _) => { };
             screen.BeginErrorReadLine();
             var session = new XSession(screen, $":{n}", pictures);
-            if (session.WaitFor(() => File.Exists($"/tmp/.X11-unix/X{n}"), 10)) return session;
+            // The screen is ours once its lock names our server: another run side by side may have
+            // taken the number between the check above and the start, and then ours exits.
+            if (session.WaitFor(() => screen.HasExited || OwnsDisplay(n, screen), 10) && !screen.HasExited) return session;
             session.Dispose();
+        }
+    }
+
+    private static bool OwnsDisplay(int n, Process screen)
+    {
+        try
+        {
+            return File.Exists($"/tmp/.X11-unix/X{n}") && int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out int pid) && pid == screen.Id;
+        }
+        catch (IOException)
+        {
+            return false;
         }
     }
 
