@@ -88,7 +88,7 @@ public static class LevelCycleInterface
         cleared.color = new Color(CoinFaceColour.r, CoinFaceColour.g, CoinFaceColour.b, 0f);
     }
 
-    /// <summary>Five numbered discs on a thread; the discs of the block's levels played so far are filled.</summary>
+    /// <summary>Five numbered discs on a thread; the discs of the block's levels played so far, and the thread between them, are filled.</summary>
     private static void BuildStrip(UIManager ui, Transform hud)
     {
         RectTransform strip = Place(hud, "LevelStrip", new Vector2(0.5f, 1f), new Vector2(0f, TopRow), new Vector2(520f, 96f));
@@ -98,6 +98,9 @@ public static class LevelCycleInterface
             Vector2 at = new((i - 2) * 110f, 0f);
             Box(strip, $"Level{i}", at, new Vector2(88f, 88f), StripOffColour, 44f);
             Image done = Box(strip, $"Done{i}", at, new Vector2(88f, 88f), TileColour, 44f);
+            // The thread from the disc before is filled with it: a played stretch reads as one line, and no
+            // bare white stub is left between two filled discs over a light sky.
+            if (i > 0) Box(done, "Thread", new Vector2(-55f, 0f), new Vector2(40f, 12f), TileColour, 6f);
             ui.LvlImages.Add(done);
             Text number = Label(strip, $"LevelNumber{i}", (i + 1).ToString(), new Vector2(0.5f, 0.5f), at, new Vector2(88f, 88f), 40, InkColour, bold: true);
             ui.LvlTxt.Add(number);
