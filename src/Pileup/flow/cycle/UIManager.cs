@@ -220,10 +220,14 @@ public partial class UIManager : Behaviour
         PlayerMovement.insctance.Diretection();
     }
 
-    /// <summary>One collected tile: a point and a score pop-up.</summary>
+    /// <summary>
+    /// One collected tile: a point and a score pop-up. The tile the figure starts on is counted before
+    /// the first swipe without a pop-up: the start screen shows the level at rest.
+    /// </summary>
     public void PointCollector()
     {
         PLayerManager.instance.PScore++;
+        if (Onetime) return;
         if (Score != null && scoresParent != null && Spawpoint != null) Score.Create(scoresParent, Spawpoint.position);
     }
 

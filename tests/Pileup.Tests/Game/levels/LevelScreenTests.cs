@@ -58,6 +58,55 @@ public class LevelScreenTests
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(5)));
     }
 
+    // Level 1's slides run at full speed: every "+1" rides over the figure's head as it rises, beside it
+    // by at most the spots a crowd of pop-ups takes, never left behind on the board.
+    [Fact]
+    public void ScorePops_DuringASlide_RideOverTheFiguresHead()
+    {
+        var host = new HeadlessHost(screenWidth: 540, screenHeight: 960);
+        SolutionRunner.Open(host, 1);
+        Camera cam = playerCamera.inctance.Cam;
+        Transform figure = PLayerManager.instance.transform.GetChild(4);
+        float worst = 0f, lowest = float.MaxValue;
+        int frames = 0;
+        host.AfterFrame = () =>
+        {
+            Vector3 head = cam.WorldToScreenPoint(figure.position + new Vector3(0f, LevelSettings.FigureHeight, 0f));
+            foreach (GameObject o in host.World.AllObjects())
+            {
+                if (!o.activeInHierarchy || o.GetComponent<ScoreAnim>() == null) continue;
+                Text t = o.GetComponentInChildren<Text>()!;
+                float width = LevelSettings.ScorePopSize.X * t.transform.parent.lossyScale.X;
+                worst = MathF.Max(worst, MathF.Abs(t.transform.position.X - head.X) / width);
+                lowest = MathF.Min(lowest, t.transform.position.Y - head.Y);
+                frames++;
+            }
+        };
+        host.Swipe(SwipeDirection.Right);
+        host.RunSeconds(1f);
+        host.Swipe(SwipeDirection.Up);
+        host.RunSeconds(1f);
+        Assert.True(frames > 20, $"pop-ups showed in only {frames} pop-up frames: the case is not met");
+        Assert.True(worst <= 2.5f, $"a pop-up stood {worst:0.0} label widths beside the figure's head");
+        Assert.True(lowest >= 0f, $"a pop-up fell {-lowest:0} px below the figure's head");
+    }
+
+    // The tile the figure stands on at the start is counted without a pop-up: nothing pops on the start
+    // screen, nor after a restart, before the player has swiped.
+    [Fact]
+    public void ScorePops_BeforeTheFirstSwipe_NoneShowsAtTheStartOrAfterARestart()
+    {
+        var host = new HeadlessHost(screenWidth: 540, screenHeight: 960);
+        SolutionRunner.Open(host, 1);
+        int shown = 0;
+        host.AfterFrame = () => shown += host.World.AllObjects().Count(o => o.activeInHierarchy && o.GetComponent<ScoreAnim>() != null);
+        host.RunSeconds(1f);
+        UIManager.Instance.RestartBtn();
+        host.RunSeconds(1f);
+        Assert.Equal(1, PLayerManager.instance.PScore);
+        Assert.Equal(0, shown);
+    }
+
     public static TheoryData<int> Levels => new() { 1, 2, 3, 4, 5 };
 
     // The pile stands up as a column under the character, on the last score tile; the figure ends on
