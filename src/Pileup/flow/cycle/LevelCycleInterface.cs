@@ -203,15 +203,17 @@ public static class LevelCycleInterface
     private static void BuildGameOver(UIManager ui, Transform root)
     {
         GameObject panel = Overlay(root, "GameOverPanel", GameOverDimColour);
-        RectTransform card = Card(panel.transform, "Card", new Vector2(0f, 60f), new Vector2(860f, 820f));
+        RectTransform card = Card(panel.transform, "Card", new Vector2(0f, 60f), ContinueOffer.OfferSize);
         Label(card, "Title", "Game over", new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(760f, 130f), 96, new Color(0.80f, 0.16f, 0.22f), bold: true);
-        Label(card, "Text", "Keep your pile and go on from the last safe spot?", new Vector2(0.5f, 1f), new Vector2(0f, -270f), new Vector2(720f, 140f), 46, SoftInkColour);
+        Text words = Label(card, "Text", ContinueOffer.OfferWords, new Vector2(0.5f, 1f), new Vector2(0f, -270f), new Vector2(720f, 140f), 46, SoftInkColour);
         GameObject saveMe = PillButton(card, "SaveMeBtn", "", new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(660f, 160f), AdButtonColour, Color.white, ui.SaveMe);
         Label(saveMe.transform, "Play", "▶", new Vector2(0f, 0.5f), new Vector2(95f, 0f), new Vector2(110f, 110f), 64, Color.white);
         Label(saveMe.transform, "Text", "Continue", new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(440f, 110f), 70, Color.white, bold: true, outline: true);
         GameObject no = PillButton(card, "NoThanksBtn", "No thanks", new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(420f, 110f), new Color(0.92f, 0.91f, 0.96f), InkColour, ui.NoThanks);
         no.AddComponent<DeclineChoice>();
-        panel.AddComponent<ContinueOffer>().Offer = saveMe;
+        ContinueOffer offer = panel.AddComponent<ContinueOffer>();
+        (offer.Offer, offer.Words, offer.Card) = (saveMe, words, card);
+        offer.Restart = no.transform.Find("Caption")!.GetComponent<Text>();
         ui.GameOverPanel = panel;
     }
 

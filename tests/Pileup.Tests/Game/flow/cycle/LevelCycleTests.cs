@@ -192,7 +192,13 @@ public class LevelCycleTests
         game.UI.GameOverPanel.SetActive(true);
         game.Host.RunFrames(1);
         Assert.Equal(offered, GameObject.Find("SaveMeBtn") != null);
-        Assert.NotNull(GameObject.Find("NoThanksBtn"));
+        GameObject no = GameDriver.Shown("NoThanksBtn");
+        // Without a continue the card closes up under its words, which speak of starting again, not of going on.
+        Text words = game.UI.GameOverPanel.transform.Find("Card")!.Find("Text")!.GetComponent<Text>()!;
+        static float Edge(Component c, float side) => c.transform.position.Y + side * c.GetComponent<RectTransform>()!.rect.height * c.transform.lossyScale.Y / 2f;
+        float gap = (Edge(words, -1f) - Edge(no.transform, 1f)) / game.UI.GameOverPanel.transform.lossyScale.Y;
+        if (offered) Assert.Contains("go on", words.text);
+        else Assert.True(gap < 120f && !words.text.Contains("go on"), $"'{words.text}' stands {gap:0} units above the only button");
     }
 
     [Fact]
