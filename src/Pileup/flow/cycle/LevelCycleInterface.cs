@@ -115,8 +115,13 @@ public static class LevelCycleInterface
         RectTransform card = Card(panel.transform, "Card", new Vector2(0f, 60f), new Vector2(860f, 1080f));
         Label(card, "Title", "Settings", new Vector2(0.5f, 1f), new Vector2(0f, -105f), new Vector2(700f, 120f), 80, InkColour, bold: true);
         // Four switches, 150 apart, between the title and the close button.
-        Text Switch(string name, string caption, float y, Action flip) =>
-            PillButton(card, name, caption, new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(720f, 124f), PlainButtonColour, Color.white, flip).transform.Find("Caption")!.GetComponent<Text>()!;
+        Text Switch(string name, string caption, float y, Action flip)
+        {
+            GameObject button = PillButton(card, name, caption, new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(720f, 124f), PlainButtonColour, Color.white, flip);
+            SwitchLook look = button.AddComponent<SwitchLook>();
+            (look.Face, look.Caption) = (button.GetComponent<Image>(), button.transform.Find("Caption")!.GetComponent<Text>()!);
+            return look.Caption;
+        }
         ui.SoundBtn_txt = Switch("SoundBtn", "Sound On", 255f, ui.Soudbtn);
         ui.VibText = Switch("VibrationBtn", "Vibration On", 105f, ui.DoVib);
         ui.ReducedMotionText = Switch("ReducedMotionBtn", "Reduced Motion Off", -45f, ui.DoReducedMotion);
