@@ -286,6 +286,17 @@ public static class LevelSettings
     public static readonly Color GoldColour = new(1f, 0.80f, 0.25f);
     public static readonly Color EndColour = new(0.20f, 0.75f, 0.35f);
 
+    /// <summary>
+    /// The finish flag: a white pole at the end cell's far right corner, 13 units tall (over twice the
+    /// figure), with a 3 × 3 chequer of white and navy squares: no mechanic wears those.
+    /// </summary>
+    public static readonly Vector3 FlagCorner = new(3.6f, 0f, 3.6f);
+    public const float FlagPoleHeight = 13f, FlagPoleRadius = 0.35f, FlagSquare = 1.6f;
+    public const int FlagColumns = 3, FlagRows = 3;
+    public static readonly Color FlagPoleColour = new(0.96f, 0.96f, 0.98f);
+    public static readonly Color FlagLightColour = new(1f, 1f, 1f);
+    public static readonly Color FlagDarkColour = new(0.12f, 0.15f, 0.30f);
+
     /// <summary>The score pop-up's box fits its bold "+1", so pop-ups kept apart look apart.</summary>
     public static readonly Vector2 ScorePopSize = new(100f, 72f);
 

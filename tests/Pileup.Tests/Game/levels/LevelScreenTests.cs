@@ -107,6 +107,19 @@ public class LevelScreenTests
         Assert.Equal(0, shown);
     }
 
+    // Level 1's tip sends the player to the flag: one stands on the end cell, a picture with nothing to bump into.
+    [Fact]
+    public void Level1_TheFlagItsTipNames_StandsOnTheEndCell()
+    {
+        var host = new HeadlessHost(screenWidth: 540, screenHeight: 960);
+        LevelFile file = SolutionRunner.Open(host, 1);
+        Assert.Contains("flag", file.Teaches);
+        GameObject flag = GameObject.Find("Flag") ?? throw new Xunit.Sdk.XunitException("no flag stands on the board");
+        Vector3 end = Finaldrop.inctance.EndOfMap.transform.position;
+        Assert.InRange(MathF.Max(MathF.Abs(flag.transform.position.X - end.X), MathF.Abs(flag.transform.position.Z - end.Z)), 0f, LevelSettings.Cell / 2f);
+        Assert.Empty(flag.GetComponentsInChildren<Collider>());
+    }
+
     public static TheoryData<int> Levels => new() { 1, 2, 3, 4, 5 };
 
     // The pile stands up as a column under the character, on the last score tile; the figure ends on
