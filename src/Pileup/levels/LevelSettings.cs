@@ -217,6 +217,19 @@ public static class LevelSettings
     /// <summary>Water kept free on each side of the board, as a share of the view's width: the board never touches an edge.</summary>
     public const float BoardMargin = 0.05f;
 
+    /// <summary>
+    /// The start screen's HUD bands, as shares of the view's height (the interface scales with the
+    /// height): along the top the strip, the best score and the level's name; along the bottom the
+    /// Skins and Themes buttons, the tip, "Swipe to start" and the swipe hint above it.
+    /// </summary>
+    public const float HudTopBand = 0.21f, StartHudBottomBand = 0.305f;
+
+    /// <summary>Room kept between what the player needs and a HUD band, as a share of the view's height.</summary>
+    public const float HudMargin = 0.01f;
+
+    /// <summary>The most the view's pitch in play may turn from <see cref="CameraAngleCollection"/> to keep the start clear of the HUD, in degrees.</summary>
+    public const float MaxPitchTurn = 10f;
+
     // ---- sound ----
 
     /// <summary>Pitch added per collected tile in a run: a full octave over twelve tiles.</summary>

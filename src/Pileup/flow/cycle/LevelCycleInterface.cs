@@ -69,12 +69,13 @@ public static class LevelCycleInterface
         ui.SkinsBtn = PillButton(hud, "SkinsBtn", "Skins", new Vector2(0f, 0f), new Vector2(165f, 95f), new Vector2(270f, 120f), CornerButtonColour, InkColour, () => ui.openskinPanel(true));
         ui.ThemeBtn = PillButton(hud, "ThemeBtn", "Themes", new Vector2(1f, 0f), new Vector2(-165f, 95f), new Vector2(270f, 120f), CornerButtonColour, InkColour, () => ui.OpenThemePanel(true));
 
-        Text swipe = Label(hud, "SwipeToStart", "Swipe to start", new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(900f, 110f), 72, Color.white, bold: true, outline: true);
+        Text swipe = Label(hud, "SwipeToStart", "Swipe to start", new Vector2(0.5f, 0f), new Vector2(0f, 405f), new Vector2(900f, 110f), 72, Color.white, bold: true, outline: true);
         CanvasAnimations.Pulse(swipe.gameObject);
         ui.Toturails_2 = swipe.gameObject;
 
-        // A fingertip sliding to and fro: the gesture the level waits for.
-        RectTransform hand = Place(hud, "SwipeHand", new Vector2(0.5f, 0f), new Vector2(0f, 560f), new Vector2(110f, 110f));
+        // A fingertip sliding to and fro just over the words: the gesture the level waits for. Kept low, so
+        // the start screen's bottom band stays under the figure (see LevelSettings.StartHudBottomBand).
+        RectTransform hand = Place(hud, "SwipeHand", new Vector2(0.5f, 0f), new Vector2(0f, 525f), new Vector2(110f, 110f));
         Image tip = hand.gameObject.AddComponent<Image>();
         tip.color = new Color(1f, 1f, 1f, 0.9f);
         tip.cornerRadius = 55f;
