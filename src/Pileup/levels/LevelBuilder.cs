@@ -135,6 +135,7 @@ public sealed partial class LevelBuilder
         var figure = new GameObject("Figure") { layer = PlayerLayer };
         figure.transform.SetParent(_player.transform, false);
         figure.transform.localPosition = Vector3.UnitY;
+        figure.transform.localScale = Vector3.One * FigureScale;
         // The body is the skinned renderer the skins dress; it wears the first skin until the shop dresses it.
         var body = new GameObject("Body") { layer = PlayerLayer };
         body.transform.SetParent(figure.transform, false);

@@ -315,8 +315,15 @@ public static class LevelSettings
 
 
 
-    /// <summary>The figure's height over its origin: the capsule is five units tall.</summary>
-    public const float FigureHeight = 5f;
+    /// <summary>
+    /// The figure is drawn 1.4 times its model's size: at 540 × 960 the model stood 20–25 pixels tall
+    /// in play and the skins' faces were lost; now about 30–35, still under a tile's width, so the pile
+    /// stays the thing that grows.
+    /// </summary>
+    public const float FigureScale = 1.4f;
+
+    /// <summary>The figure's height over its origin: the capsule is five units tall, scaled by <see cref="FigureScale"/>.</summary>
+    public const float FigureHeight = 5f * FigureScale;
 
     /// <summary>The interface's own words are bold white in a dark navy rim all round: readable on water, floor, tiles and sky alike.</summary>
     public static readonly Color TextOutlineColour = new(0.07f, 0.11f, 0.26f, 0.95f);

@@ -120,6 +120,28 @@ public class LevelScreenTests
         Assert.Empty(flag.GetComponentsInChildren<Collider>());
     }
 
+    // On the phone's 540 × 960 the figure in play stands tall enough that a skin's face reads: its
+    // five-unit model, as drawn, at least 30 pixels from feet to head, at every rest of level 1 and 6.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void Figure_InPlayAt540x960_StandsAtLeast30PixelsTall(int level)
+    {
+        var host = new HeadlessHost(screenWidth: 540, screenHeight: 960);
+        LevelFile file = SolutionRunner.Open(host, level);
+        Camera cam = playerCamera.inctance.Cam;
+        Transform figure = PLayerManager.instance.transform.GetChild(4);
+        float shortest = float.MaxValue;
+        string? failed = SolutionRunner.PlayMoves(host, file, file.Solution, _ =>
+        {
+            if (PLayerManager.instance.LevelEnd) return;
+            float feet = cam.WorldToScreenPoint(figure.position).Y, head = cam.WorldToScreenPoint(figure.TransformPoint(new Vector3(0f, 5f, 0f))).Y;
+            shortest = MathF.Min(shortest, head - feet);
+        });
+        Assert.Null(failed);
+        Assert.True(shortest >= 30f, $"the figure stood {shortest:0} px tall");
+    }
+
     public static TheoryData<int> Levels => new() { 1, 2, 3, 4, 5 };
 
     // The pile stands up as a column under the character, on the last score tile; the figure ends on
