@@ -115,12 +115,15 @@ public static class BoardFit
         /// The view that frames the start screen: the field of view (from <paramref name="fov"/> up)
         /// and the pitch of play (the usual one, else lower or steeper by as little as will do, within
         /// <see cref="MaxPitchTurn"/>) with which the sides keep their margin and what the start
-        /// needs lies between the HUD's bands. When none does, the usual pitch and <paramref name="fov"/>, marked as not clear.
+        /// needs lies between the HUD's bands. The view widens by <see cref="MaxStartWiden"/> at most:
+        /// a board shrunk further reads worse than a point under a band. When none does, the usual
+        /// pitch and <paramref name="fov"/>, marked as not clear.
         /// </summary>
         public (float Fov, float Pitch, bool Clear) StartFraming(float fov, float aspect)
         {
             if (Start == null) return (fov, PlayPitch, true);
-            for (float f = fov; f <= MaxCameraFieldOfView + 1e-3f; f += FovStep)
+            float widest = MathF.Min(MaxCameraFieldOfView, fov + MaxStartWiden);
+            for (float f = fov; f <= widest + 1e-3f; f += FovStep)
                 for (int i = 0; i <= 2 * (int)MaxPitchTurn; i++)
                 {
                     // 0, −1, +1, −2, +2 …: a lower look packs depth tighter, so it is tried first.

@@ -227,6 +227,9 @@ public static class LevelSettings
     /// <summary>Room kept between what the player needs and a HUD band, as a share of the view's height.</summary>
     public const float HudMargin = 0.01f;
 
+    /// <summary>The most the view may widen beyond what the board's sides need to keep the start clear of the HUD, in degrees: about a tenth smaller tiles.</summary>
+    public const float MaxStartWiden = 1.5f;
+
     /// <summary>The most the view's pitch in play may turn from <see cref="CameraAngleCollection"/> to keep the start clear of the HUD, in degrees.</summary>
     public const float MaxPitchTurn = 10f;
 
