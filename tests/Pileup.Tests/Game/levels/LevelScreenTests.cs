@@ -76,7 +76,7 @@ public class LevelScreenTests
             {
                 if (!o.activeInHierarchy || o.GetComponent<ScoreAnim>() == null) continue;
                 Text t = o.GetComponentInChildren<Text>()!;
-                float width = LevelSettings.ScorePopSize.X * t.transform.parent.lossyScale.X;
+                float width = LevelSettings.ScorePopSize.X * t.transform.parent!.lossyScale.X;
                 worst = MathF.Max(worst, MathF.Abs(t.transform.position.X - head.X) / width);
                 lowest = MathF.Min(lowest, t.transform.position.Y - head.Y);
                 frames++;
