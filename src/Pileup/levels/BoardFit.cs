@@ -75,7 +75,7 @@ public static class BoardFit
     /// fit with their margins, the pitch the view looks down at in play, and whether the start screen
     /// leaves what the player needs clear of the HUD's bands.
     /// </summary>
-    public readonly record struct Fit(float FieldOfView, float EndPitch, bool PlayFits, bool EndFits, float PlayPitch = 48f, bool StartClear = true);
+    public readonly record struct Fit(float FieldOfView, float EndPitch, bool PlayFits, bool EndFits, float PlayPitch = CameraPitch, bool StartClear = true);
 
     /// <summary>
     /// Frames a view of <paramref name="aspect"/> (width over height). The field of view is the

@@ -183,7 +183,8 @@ public static class LevelSettings
     // ---- camera ----
 
     /// <summary>Rig angles in play: looking down at 48° from behind, steep enough to see the maze ahead, low enough that a pile's sides show.</summary>
-    public static readonly Vector3 CameraAngleCollection = new(48f, 0f, 0f);
+    public static readonly Vector3 CameraAngleCollection = new(CameraPitch, 0f, 0f);
+    public const float CameraPitch = 48f;
 
     /// <summary>
     /// Rig angles at the end: lower than in play, so the column with the figure on top stands up
