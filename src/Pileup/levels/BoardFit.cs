@@ -101,7 +101,11 @@ public static class BoardFit
     }
 
     /// <summary>What the start screen must show clear of the HUD: the rig's rest at the start, the boxes the player needs there, and the special points, needed when they show at all.</summary>
-    public sealed record StartNeeds(Vector3 Rig, List<Box> Needed, List<Vector3> Specials);
+    public sealed record StartNeeds(Vector3 Rig, List<Box> Needed, List<Vector3> Specials)
+    {
+        /// <summary>Written out in full, boxes and points, so two start needs read apart by their contents and not by their list types.</summary>
+        public override string ToString() => $"{Rig};{string.Join(",", Needed)};{string.Join(",", Specials)}";
+    }
 
     /// <summary>What framing a level needs: the board, the rig's rests, the camera's place on the rig and the end view's column and boxes.</summary>
     public sealed class Framing(List<Box> board, List<Vector3> rests, Vector3 local, Vector3 playAngles, Quaternion camLocal, Vector3 column, List<Box> finish, Vector3 endAngles)
