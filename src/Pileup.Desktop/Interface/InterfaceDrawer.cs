@@ -375,7 +375,14 @@ public static class InterfaceDrawer
         float top = (screenH - area.yMax) + (area.height - blockHeight) * (1f - a.Y);
         RColor main = ToRaylib(c);
         PColor oc = text.outlineColor;
-        oc.a *= c.a;
+        // The rim is eight overlapping copies, so their alphas compound: a fading label would keep an almost
+        // solid dark rim under a see-through face (a dark ghost). Each copy's alpha is chosen so the rim's
+        // coverage fades with the square of the face's alpha, a step ahead of the face.
+        if (c.a < 1f)
+        {
+            float full = 1f - MathF.Pow(1f - MathF.Min(oc.a, 0.999f), 8f);
+            oc.a = 1f - MathF.Pow(1f - full * c.a * c.a, 1f / 8f);
+        }
         RColor outline = ToRaylib(oc);
         Vector2 d = text.outlineDistance * ppu;
 

@@ -10,6 +10,9 @@ namespace Pileup.Tools.Launch;
 /// </summary>
 public static class GameLaunch
 {
+    /// <summary>The saved level number shown to the player.</summary>
+    private const string ShownLevelKey = "!";
+
     /// <summary>Runs a verb that needs no window; the exit code.</summary>
     public static int RunVerb(Options options, TextWriter output, TextWriter error)
     {
@@ -40,12 +43,19 @@ public static class GameLaunch
     }
 
     /// <summary>
-    /// Opens the first scene. A level asked for with --level becomes the saved level, so play goes on
-    /// from it. The loader scene switches the game's log off, as in normal play; --log turns it back on.
+    /// Opens the first scene. A level asked for with --level becomes the saved level and the level
+    /// number shown, so the title, the strip, the victory text, the colour themes and the rating
+    /// levels all speak of level N, and play goes on from it. A bonus scene is opened as the game opens
+    /// it, touching neither. The loader scene switches the game's log off, as in normal play; --log
+    /// turns it back on.
     /// </summary>
     public static void OpenFirstScene(World world, int scene, bool keepLog)
     {
-        if (scene != 0) world.Preferences.SetInt(DataLoader.PLayerLevel, scene);
+        if (scene is >= DataLoader.FirstLevel and <= DataLoader.LastLevel)
+        {
+            world.Preferences.SetInt(DataLoader.PLayerLevel, scene);
+            world.Preferences.SetInt(ShownLevelKey, scene);
+        }
         world.Scenes.LoadNow(scene);
         if (keepLog) world.Log.enabled = true;
     }

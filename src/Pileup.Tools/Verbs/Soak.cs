@@ -379,7 +379,7 @@ public sealed class Soak
     }
 
     private (int Coins, int Level, int Shown) Place() =>
-        (_store.GetInt("PCoin", 0), _store.GetInt(DataLoader.PLayerLevel, 0), _store.GetInt("!", 0));
+        (_store.GetInt(UIManager.PlayerCoin, 0), _store.GetInt(DataLoader.PLayerLevel, 0), _store.GetInt("!", 0));
 
     /// <summary>
     /// The saved state, one line, when a frame changed it or when the store wrote at last what it could

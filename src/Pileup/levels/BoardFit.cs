@@ -10,8 +10,12 @@ namespace Pileup;
 /// range the view moves over, and widens the view (never below the usual one) until the whole
 /// board shows with a margin on both sides; the end view, on the runway, must keep the board
 /// behind it off the sides as well. A board that needs more than the widest view allowed is a
-/// broken level. A window of another shape than the portrait view is framed again for its own
-/// aspect by the same rule.
+/// broken level. In depth, the start screen's HUD covers a band along the top (the strip, the best
+/// score, the level's name) and one along the bottom (the buttons, the tip, the swipe hint): the
+/// figure, the lines out of the start up to the first point that halts a slide, and every special
+/// point that shows at all are framed between them, by looking down at a lower (or steeper) angle
+/// in play, which packs the depth tighter, and by widening the view. A window of another shape than
+/// the portrait view is framed again for its own aspect by the same rule.
 /// </summary>
 public static partial class BoardFit
 {
@@ -47,7 +51,10 @@ public static partial class BoardFit
             if (k is CellKind.Gap or CellKind.Rail) dropCells++;
         (Vector3 column, List<Box> finish) = Finish(map, board, scoreTiles);
         var frame = new Framing(board, rests, new Vector3(offset, cam.localPosition.Y, cam.localPosition.Z + 0.5f * dropCells),
-            follow.cameraAngle_collection, cam.localRotation, column, finish, follow.cameraAngle_Endlevel);
+            follow.cameraAngle_collection, cam.localRotation, column, finish, follow.cameraAngle_Endlevel)
+        {
+            Start = StartSight(map, regions),
+        };
 
         Fit fit = FitOf(frame, ViewAspect);
         if (!fit.PlayFits) throw Refusal(map,
@@ -56,14 +63,19 @@ public static partial class BoardFit
             "the board behind the runway reaches out of the end view's side even at the widest view: put the end nearer the board's middle");
         cam.localPosition = new Vector3(offset, cam.localPosition.Y, cam.localPosition.Z);
         follow.Cam.fieldOfView = fit.FieldOfView;
+        follow.cameraAngle_collection = new Vector3(fit.PlayPitch, follow.cameraAngle_collection.Y, follow.cameraAngle_collection.Z);
         follow.cameraAngle_Endlevel = new Vector3(fit.EndPitch, frame.EndAngles.Y, frame.EndAngles.Z);
         var view = follow.gameObject.AddComponent<ViewFit>();
         view.Follow = follow;
         view.Frame = frame;
     }
 
-    /// <summary>A framing's outcome: the field of view, the end view's pitch, and whether the play and the end view fit with their margins.</summary>
-    public readonly record struct Fit(float FieldOfView, float EndPitch, bool PlayFits, bool EndFits);
+    /// <summary>
+    /// A framing's outcome: the field of view, the end view's pitch, whether the play and the end view
+    /// fit with their margins, the pitch the view looks down at in play, and whether the start screen
+    /// leaves what the player needs clear of the HUD's bands.
+    /// </summary>
+    public readonly record struct Fit(float FieldOfView, float EndPitch, bool PlayFits, bool EndFits, float PlayPitch = CameraPitch, bool StartClear = true);
 
     /// <summary>
     /// Frames a view of <paramref name="aspect"/> (width over height). The field of view is the
@@ -76,21 +88,86 @@ public static partial class BoardFit
     public static Fit FitFor(Framing frame, float aspect)
     {
         float lowest = frame.EndAngles.X, steepest = MathF.Max(lowest, frame.PlayPitch);
-        if (Smallest(CameraFieldOfView, f => frame.PlayFits(f, aspect)) is not float fov) return new Fit(MaxCameraFieldOfView, steepest, false, false);
+        if (Smallest(CameraFieldOfView, f => frame.PlayFits(f, aspect)) is not float sides) return new Fit(MaxCameraFieldOfView, steepest, false, false, frame.PlayPitch, false);
+        (float fov, float playPitch, bool clear) = frame.StartFraming(sides, aspect);
         for (float pitch = lowest; ; pitch = MathF.Min(pitch + EndPitchStep, steepest))
         {
-            if (frame.EndFits(pitch, fov, aspect)) return new Fit(fov, pitch, true, true);
+            if (frame.EndFits(pitch, fov, aspect)) return new Fit(fov, pitch, true, true, playPitch, clear);
             if (pitch >= steepest) break;
         }
-        return Smallest(fov, f => frame.PlayFits(f, aspect) && frame.EndFits(lowest, f, aspect)) is float both
-            ? new Fit(both, lowest, true, true)
-            : new Fit(MaxCameraFieldOfView, steepest, true, false);
+        return Smallest(fov, f => frame.PlayFits(f, aspect, playPitch) && frame.EndFits(lowest, f, aspect)) is float both
+            ? new Fit(both, lowest, true, true, playPitch, clear)
+            : new Fit(MaxCameraFieldOfView, steepest, true, false, playPitch, clear);
+    }
+
+    /// <summary>What the start screen must show clear of the HUD: the rig's rest at the start, the boxes the player needs there, and the special points, needed when they show at all.</summary>
+    public sealed record StartNeeds(Vector3 Rig, List<Box> Needed, List<Vector3> Specials)
+    {
+        /// <summary>Written out in full, boxes and points, so two start needs read apart by their contents and not by their list types.</summary>
+        public override string ToString() => $"{Rig};{string.Join(",", Needed)};{string.Join(",", Specials)}";
     }
 
     /// <summary>What framing a level needs: the board, the rig's rests, the camera's place on the rig and the end view's column and boxes.</summary>
     public sealed class Framing(List<Box> board, List<Vector3> rests, Vector3 local, Vector3 playAngles, Quaternion camLocal, Vector3 column, List<Box> finish, Vector3 endAngles)
     {
         private readonly Quaternion play = MathUtil.Euler(playAngles);
+
+        /// <summary>What the start screen must leave clear of the HUD; nothing when null.</summary>
+        public StartNeeds? Start { get; init; }
+
+        /// <summary>
+        /// The view that frames the start screen: the field of view (from <paramref name="fov"/> up)
+        /// and the pitch of play (the usual one, else lower or steeper by as little as will do, within
+        /// <see cref="MaxPitchTurn"/>) with which the sides keep their margin and what the start
+        /// needs lies between the HUD's bands. The view widens by <see cref="MaxStartWiden"/> at most:
+        /// a board shrunk further reads worse than a point under a band. When none does, the usual
+        /// pitch and <paramref name="fov"/>, marked as not clear.
+        /// </summary>
+        public (float Fov, float Pitch, bool Clear) StartFraming(float fov, float aspect)
+        {
+            if (Start == null) return (fov, PlayPitch, true);
+            float widest = MathF.Min(MaxCameraFieldOfView, fov + MaxStartWiden);
+            for (float f = fov; f <= widest + 1e-3f; f += FovStep)
+                for (int i = 0; i <= 2 * (int)MaxPitchTurn; i++)
+                {
+                    // 0, −1, +1, −2, +2 …: a lower look packs depth tighter, so it is tried first.
+                    float pitch = PlayPitch + (i % 2 == 1 ? -(i + 1) / 2 : i / 2);
+                    if (StartClear(pitch, f, aspect) && PlayFits(f, aspect, pitch)) return (f, pitch, true);
+                }
+            return (fov, PlayPitch, false);
+        }
+
+        /// <summary>True when, from the start's rest with the view at <paramref name="pitch"/>, everything the start needs shows between the HUD's bands.</summary>
+        public bool StartClear(float pitch, float fov, float aspect)
+        {
+            Quaternion turn = MathUtil.Euler(pitch, playAngles.Y, playAngles.Z);
+            Vector3 eye = Start!.Rig + Vector3.Transform(local, turn);
+            Quaternion toView = Quaternion.Inverse(turn * camLocal);
+            float tanHalf = MathF.Tan(fov * 0.5f * MathUtil.Deg2Rad);
+            float bottom = StartHudBottomBand + HudMargin, top = 1f - HudTopBand - HudMargin;
+            foreach (Box b in Start.Needed)
+                for (int i = 0; i < 8; i++)
+                {
+                    float y = ViewportY(new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z));
+                    if (y < bottom || y > top) return false;
+                }
+            foreach (Vector3 p in Start.Specials)
+            {
+                Vector3 v = Vector3.Transform(p - eye, toView);
+                if (v.Z <= 0f) continue;
+                float x = 0.5f + v.X / (v.Z * tanHalf * aspect) * 0.5f, y = 0.5f + v.Y / (v.Z * tanHalf) * 0.5f;
+                // A special point off the screen is not hidden by the HUD; one that shows must show clear.
+                if (x < 0f || x > 1f || y < -HudMargin || y > 1f + HudMargin) continue;
+                if (y < bottom || y > top) return false;
+            }
+            return true;
+
+            float ViewportY(Vector3 p)
+            {
+                Vector3 v = Vector3.Transform(p - eye, toView);
+                return 0.5f + v.Y / (MathF.Max(v.Z, 1e-3f) * tanHalf) * 0.5f;
+            }
+        }
 
         /// <summary>How far down the view looks in play: the end view never looks steeper.</summary>
         public float PlayPitch => playAngles.X;
@@ -99,10 +176,14 @@ public static partial class BoardFit
         public Vector3 EndAngles => endAngles;
 
         /// <summary>True when at every rest of the rig the board keeps its margin on both sides.</summary>
-        public bool PlayFits(float fov, float aspect)
+        public bool PlayFits(float fov, float aspect) => PlayFits(fov, aspect, PlayPitch);
+
+        /// <summary>The same with the view looking down at <paramref name="pitch"/> in play.</summary>
+        public bool PlayFits(float fov, float aspect, float pitch)
         {
+            Quaternion turn = pitch == PlayPitch ? play : MathUtil.Euler(pitch, playAngles.Y, playAngles.Z);
             foreach (Vector3 rig in rests)
-                if (SideGap(rig + Vector3.Transform(local, play), play * camLocal, fov, aspect, board) < BoardMargin) return false;
+                if (SideGap(rig + Vector3.Transform(local, turn), turn * camLocal, fov, aspect, board) < BoardMargin) return false;
             return true;
         }
 
@@ -116,6 +197,49 @@ public static partial class BoardFit
 
     /// <summary>How much steeper the end view looks at a time when the board behind the runway would touch a side.</summary>
     private const float EndPitchStep = 3f;
+
+    /// <summary>How much wider the view gets at a time when the start screen's HUD would cover what the player needs.</summary>
+    private const float FovStep = 0.25f;
+
+    /// <summary>
+    /// What the start screen needs in view: the figure standing on the start, the lines out of it up
+    /// to the first point that halts a slide (or their end), and the special points.
+    /// </summary>
+    public static StartNeeds StartSight(LevelFile map, List<GameObject> regions)
+    {
+        var centres = new List<Transform>(regions.Count);
+        foreach (GameObject g in regions) centres.Add(g.transform);
+        float top = GroundCentreY + GroundSize.Y / 2f;
+        var needed = new List<Box>();
+        var specials = new List<Vector3>();
+        Vector3 rig = Vector3.Zero;
+        for (int c = 0; c < map.Columns; c++)
+            for (int r = 0; r < map.Rows; r++)
+            {
+                CellKind k = map.Cells[c, r];
+                Vector3 at = LevelBuilder.CellCentre(c, r);
+                if (IsSpecial(k)) specials.Add(at + new Vector3(0f, top, 0f));
+                if (k != CellKind.Start) continue;
+                Transform? ground = playerCamera.NearestOf(centres, at);
+                rig = new Vector3(ground?.position.X ?? at.X, 0f, at.Z);
+                needed.Add(new Box(at + new Vector3(-1f, top, -1f), at + new Vector3(1f, top + FigureHeight + 1f, 1f)));
+                foreach (var (dc, dr) in Directions)
+                    for (int x = c + dc, y = r + dr; map.At(x, y) is not (CellKind.Void or CellKind.Wall); x += dc, y += dr)
+                    {
+                        Vector3 cell = LevelBuilder.CellCentre(x, y) + new Vector3(0f, top, 0f);
+                        needed.Add(new Box(cell, cell));
+                        if (IsSpecial(map.Cells[x, y])) break;
+                    }
+            }
+        return new StartNeeds(rig, needed, specials);
+    }
+
+    /// <summary>
+    /// The points a player must read before swiping: they stop, throw, tip, carry away or end the game.
+    /// The end cell is not among them: it is the goal, reached last, and its flag stands tall.
+    /// </summary>
+    private static bool IsSpecial(CellKind k) => k is CellKind.StopPoint or CellKind.Respawn or CellKind.PullerUp or CellKind.PullerDown
+        or CellKind.PullerLeft or CellKind.PullerRight or CellKind.Balancer or CellKind.Portal or CellKind.Hazard or CellKind.WallPoint;
 
     /// <summary>The smallest field of view from <paramref name="low"/> up to the widest allowed with which <paramref name="fits"/> holds; null when even the widest fails.</summary>
     private static float? Smallest(float low, Func<float, bool> fits)

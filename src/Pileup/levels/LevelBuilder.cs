@@ -135,6 +135,7 @@ public sealed partial class LevelBuilder
         var figure = new GameObject("Figure") { layer = PlayerLayer };
         figure.transform.SetParent(_player.transform, false);
         figure.transform.localPosition = Vector3.UnitY;
+        figure.transform.localScale = Vector3.One * FigureScale;
         // The body is the skinned renderer the skins dress; it wears the first skin until the shop dresses it.
         var body = new GameObject("Body") { layer = PlayerLayer };
         body.transform.SetParent(figure.transform, false);
@@ -364,6 +365,30 @@ public sealed partial class LevelBuilder
         _endOfMap = new GameObject("EndOfMap");
         _endOfMap.transform.position = at;
         Trigger("EndOfTheLevel", "EndOfTheLevel", at, new Vector3(8f, TriggerHeight, 8f), EndColour);
+        Flag(at);
+    }
+
+    private Mesh? _flagSquare;
+
+    /// <summary>
+    /// A chequered flag on a white pole at the end cell's far corner: the goal the first levels' tips
+    /// name, seen from the start. Only a picture, with no collider.
+    /// </summary>
+    private void Flag(Vector3 at)
+    {
+        var flag = new GameObject("Flag");
+        flag.transform.position = at + FlagCorner;
+        var pole = Child(flag, "Pole", Mesh.Cylinder(FlagPoleRadius, FlagPoleHeight), _colours.Get(FlagPoleColour));
+        pole.transform.localPosition = new Vector3(0f, FlagPoleHeight / 2f, 0f);
+        _flagSquare ??= Mesh.Box(new Vector3(FlagSquare, FlagSquare, 0.2f));
+        for (int i = 0; i < FlagColumns; i++)
+            for (int j = 0; j < FlagRows; j++)
+            {
+                Color c = (i + j) % 2 == 0 ? FlagLightColour : FlagDarkColour;
+                // The cloth flies outwards (+x) from the top of the pole, clear of a tall pile passing the cell.
+                Child(flag, "Square", _flagSquare, _colours.Get(c)).transform.localPosition =
+                    new Vector3(FlagPoleRadius + FlagSquare * (i + 0.5f), FlagPoleHeight - FlagSquare * (j + 0.5f), 0f);
+            }
     }
 
     // ---- gaps and rails ----

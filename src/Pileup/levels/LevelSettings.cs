@@ -190,7 +190,8 @@ public static class LevelSettings
     // ---- camera ----
 
     /// <summary>Rig angles in play: looking down at 48° from behind, steep enough to see the maze ahead, low enough that a pile's sides show.</summary>
-    public static readonly Vector3 CameraAngleCollection = new(48f, 0f, 0f);
+    public static readonly Vector3 CameraAngleCollection = new(CameraPitch, 0f, 0f);
+    public const float CameraPitch = 48f;
 
     /// <summary>
     /// Rig angles at the end: lower than in play, so the column with the figure on top stands up
@@ -223,6 +224,22 @@ public static class LevelSettings
 
     /// <summary>Water kept free on each side of the board, as a share of the view's width: the board never touches an edge.</summary>
     public const float BoardMargin = 0.05f;
+
+    /// <summary>
+    /// The start screen's HUD bands, as shares of the view's height (the interface scales with the
+    /// height): along the top the strip, the best score and the level's name; along the bottom the
+    /// Skins and Themes buttons, the tip, "Swipe to start" and the swipe hint above it.
+    /// </summary>
+    public const float HudTopBand = 0.21f, StartHudBottomBand = 0.305f;
+
+    /// <summary>Room kept between what the player needs and a HUD band, as a share of the view's height.</summary>
+    public const float HudMargin = 0.01f;
+
+    /// <summary>The most the view may widen beyond what the board's sides need to keep the start clear of the HUD, in degrees: about a tenth smaller tiles.</summary>
+    public const float MaxStartWiden = 1.5f;
+
+    /// <summary>The most the view's pitch in play may turn from <see cref="CameraAngleCollection"/> to keep the start clear of the HUD, in degrees.</summary>
+    public const float MaxPitchTurn = 10f;
 
     // ---- sound ----
 
@@ -293,13 +310,31 @@ public static class LevelSettings
     public static readonly Color GoldColour = new(1f, 0.80f, 0.25f);
     public static readonly Color EndColour = new(0.20f, 0.75f, 0.35f);
 
+    /// <summary>
+    /// The finish flag: a white pole at the end cell's far right corner, 13 units tall (over twice the
+    /// figure), with a 3 × 3 chequer of white and navy squares: no mechanic wears those.
+    /// </summary>
+    public static readonly Vector3 FlagCorner = new(3.6f, 0f, 3.6f);
+    public const float FlagPoleHeight = 13f, FlagPoleRadius = 0.35f, FlagSquare = 1.6f;
+    public const int FlagColumns = 3, FlagRows = 3;
+    public static readonly Color FlagPoleColour = new(0.96f, 0.96f, 0.98f);
+    public static readonly Color FlagLightColour = new(1f, 1f, 1f);
+    public static readonly Color FlagDarkColour = new(0.12f, 0.15f, 0.30f);
+
     /// <summary>The score pop-up's box fits its bold "+1", so pop-ups kept apart look apart.</summary>
     public static readonly Vector2 ScorePopSize = new(100f, 72f);
 
 
 
-    /// <summary>The figure's height over its origin: the capsule is five units tall.</summary>
-    public const float FigureHeight = 5f;
+    /// <summary>
+    /// The figure is drawn 1.4 times its model's size: at 540 × 960 the model stood 20–25 pixels tall
+    /// in play and the skins' faces were lost; now about 30–35, still under a tile's width, so the pile
+    /// stays the thing that grows.
+    /// </summary>
+    public const float FigureScale = 1.4f;
+
+    /// <summary>The figure's height over its origin: the capsule is five units tall, scaled by <see cref="FigureScale"/>.</summary>
+    public const float FigureHeight = 5f * FigureScale;
 
     /// <summary>The interface's own words are bold white in a dark navy rim all round: readable on water, floor, tiles and sky alike.</summary>
     public static readonly Color TextOutlineColour = new(0.07f, 0.11f, 0.26f, 0.95f);

@@ -90,11 +90,11 @@ internal sealed class GameDriver
         Host.RunFrames(2);
     }
 
-    /// <summary>Plays the open level's solution to the victory panel, and lets the panel fill.</summary>
+    /// <summary>Plays the open level's solution to the victory panel, and lets the panel fill and its card come up after the finish's beat.</summary>
     public void PlayToVictory()
     {
         Assert.Null(SolutionRunner.PlaySolution(Host, LevelFile.Load(LevelBuilder.LevelPath(Scene))));
-        Host.RunFrames(2);
+        Host.RunSeconds(CanvasAnimations.FinishBeat + 0.4f);
     }
 
     public void Swipe(Direction d) => Host.Swipe((SwipeDirection)(int)d);

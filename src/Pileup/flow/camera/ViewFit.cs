@@ -4,7 +4,7 @@ namespace Pileup;
 /// Keeps the level's board whole in a window of any shape. The level is framed for the portrait
 /// view when it is built; whenever the view's aspect differs from the one last fitted (a window
 /// resized, turned landscape, made full screen), the field of view and the end view's pitch are
-/// worked out again by the same rule for the actual aspect: a narrow window widens the view, a
+/// worked out again by the same rule for the actual aspect (and the pitch of play with them): a narrow window widens the view, a
 /// wide one shows the board at the usual view, with more water beside it.
 /// </summary>
 public sealed class ViewFit : Behaviour
@@ -25,6 +25,17 @@ public sealed class ViewFit : Behaviour
         _fittedAspect = aspect;
         BoardFit.Fit fit = BoardFit.FitOf(Frame, aspect);
         Follow.Cam.fieldOfView = fit.FieldOfView;
+        Vector3 play = Follow.cameraAngle_collection;
+        if (play.X != fit.PlayPitch)
+        {
+            Follow.cameraAngle_collection = new Vector3(fit.PlayPitch, play.Y, play.Z);
+            // The view is framed anew for the window: in play it takes its new pitch at once, as the field of view.
+            if (Object.IsAlive(PLayerManager.instance) && !PLayerManager.instance.LevelEnd)
+            {
+                Vector3 now = Follow.transform.localEulerAngles;
+                Follow.transform.localEulerAngles = new Vector3(fit.PlayPitch, now.Y, now.Z);
+            }
+        }
         Vector3 end = Follow.cameraAngle_Endlevel;
         Follow.cameraAngle_Endlevel = new Vector3(fit.EndPitch, end.Y, end.Z);
     }

@@ -9,8 +9,15 @@ namespace Pileup;
 /// </summary>
 public static class CanvasAnimations
 {
-    /// <summary>Seconds before the victory panel takes a tap: long enough that the end of the last swipe cannot skip it.</summary>
-    public const float VictoryTapOpens = 1.2f;
+    /// <summary>
+    /// The finish's beat: seconds between the end of the level and the victory card, in which the
+    /// panel is still see-through, so the player watches the column stand, the chest's lid swing open
+    /// (0.6 s), its sparks burst and the figure hop onto its column.
+    /// </summary>
+    public const float FinishBeat = 1.4f;
+
+    /// <summary>Seconds before the victory panel takes a tap: the beat, then long enough that the end of the last swipe cannot skip the card.</summary>
+    public const float VictoryTapOpens = FinishBeat + 1.2f;
 
     private static AnimationCurve Keys(params (float time, float value)[] keys)
         => new(keys.Select(k => new Keyframe(k.time, k.value)).ToArray());
@@ -29,8 +36,8 @@ public static class CanvasAnimations
     }
 
     /// <summary>
-    /// The canvas's controller: "VicPan" (the victory card pops up, fills itself and opens for the
-    /// tap), "Bounes Skin" (after the tap: the offer shrinks away and the balance bumps as the coins
+    /// The canvas's controller: "VicPan" (after the finish's beat the screen dims, the victory card
+    /// pops up, fills itself and opens for the tap), "Bounes Skin" (after the tap: the offer shrinks away and the balance bumps as the coins
     /// land), "loading" (the bar fills over the wait), "Bountylevel" (the coin-level offer's card
     /// pops up) and "cleaed The Gound" (a cheer when a region of tiles is cleared).
     /// </summary>
@@ -40,8 +47,11 @@ public static class CanvasAnimations
         c.AddState("Idle");
 
         AnimationClip victory = new("VicPan");
-        Scale(victory, "VicPAnel/Card", PopIn(0f, 0.6f));
-        Scale(victory, "VicPAnel/Card/Stars", Keys((0f, 0f), (0.25f, 0f), (0.45f, 1.2f), (0.6f, 1f)));
+        const float b = FinishBeat;
+        victory.SetCurve("VicPAnel", AnimatedProperty.ColorA, Keys((0f, 0f), (b, 0f), (b + 0.3f, LevelCycleInterface.DimColour.a)));
+        Scale(victory, "VicPAnel/Card", Keys((0f, 0f), (b, 0f), (b + 0.001f, 0.6f), (b + 0.22f, 1.06f), (b + 0.35f, 1f)));
+        Scale(victory, "VicPAnel/Card/Stars", Keys((0f, 0f), (b + 0.25f, 0f), (b + 0.45f, 1.2f), (b + 0.6f, 1f)));
+        Scale(victory, "VicPAnel/Total", Step(b, 0f, 1f));
         Scale(victory, "VicPAnel/TapToContinue", Step(VictoryTapOpens, 0f, 1f));
         victory.SetCurve("VicPAnel/TapToContinue/Label", AnimatedProperty.ColorA, Keys((VictoryTapOpens, 0f), (VictoryTapOpens + 0.3f, 1f)));
         victory.AddEvent(0f, nameof(RunwayMultiplier.FillVictoryPanel));

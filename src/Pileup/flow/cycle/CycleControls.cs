@@ -21,16 +21,31 @@ public class DeclineChoice : Behaviour
 
 /// <summary>
 /// The game-over panel's continue offer: a level without respawn points has nowhere to continue
-/// from, so there the offer is not made and only the restart remains.
+/// from, so there the offer is not made and only the restart remains: the card then closes up under
+/// words that speak of starting again, over a "Try again" button.
 /// </summary>
 public class ContinueOffer : Behaviour
 {
+    public const string OfferWords = "Keep your pile and go on from the last safe spot?";
+    public const string RetryWords = "This level has no safe spot to come back to. Try it again from the start!";
+
+    /// <summary>The card's height with the continue button, and without it: closed up under the words.</summary>
+    public static readonly Vector2 OfferSize = new(860f, 820f), RetrySize = new(860f, 590f);
+
     public GameObject Offer = null!;
+    public Text? Words;
+    public RectTransform? Card;
+    /// <summary>The caption of the button that restarts the level.</summary>
+    public Text? Restart;
 
     public override void OnEnable()
     {
         PointManager maze = PointManager.inctance;
-        Offer.SetActive(Object.IsAlive(maze) && maze.respawnPoint.Count > 0);
+        bool offered = Object.IsAlive(maze) && maze.respawnPoint.Count > 0;
+        Offer.SetActive(offered);
+        if (Words != null) Words.text = offered ? OfferWords : RetryWords;
+        if (Card != null) Card.sizeDelta = offered ? OfferSize : RetrySize;
+        if (Restart != null) Restart.text = offered ? "No thanks" : "Try again";
     }
 }
 

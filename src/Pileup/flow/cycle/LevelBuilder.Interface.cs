@@ -50,6 +50,7 @@ public sealed partial class LevelBuilder
         text.rectTransform.sizeDelta = LevelSettings.ScorePopSize;
         var score = pop.AddComponent<ScoreAnim>();
         score.Label = text.rectTransform;
+        score.Follow = spawn.transform;
         score.Anim = GameAnimations.ScorePop(pop, label.name);
         // A pop-up lasts 0.7 s and a fast slide collects many tiles in that time: the copies are made
         // with the level, so that collecting does not grow the pool one copy at a time.

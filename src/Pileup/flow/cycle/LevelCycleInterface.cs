@@ -69,12 +69,13 @@ public static class LevelCycleInterface
         ui.SkinsBtn = PillButton(hud, "SkinsBtn", "Skins", new Vector2(0f, 0f), new Vector2(165f, 95f), new Vector2(270f, 120f), CornerButtonColour, InkColour, () => ui.openskinPanel(true));
         ui.ThemeBtn = PillButton(hud, "ThemeBtn", "Themes", new Vector2(1f, 0f), new Vector2(-165f, 95f), new Vector2(270f, 120f), CornerButtonColour, InkColour, () => ui.OpenThemePanel(true));
 
-        Text swipe = Label(hud, "SwipeToStart", "Swipe to start", new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(900f, 110f), 72, Color.white, bold: true, outline: true);
+        Text swipe = Label(hud, "SwipeToStart", "Swipe to start", new Vector2(0.5f, 0f), new Vector2(0f, 405f), new Vector2(900f, 110f), 72, Color.white, bold: true, outline: true);
         CanvasAnimations.Pulse(swipe.gameObject);
         ui.Toturails_2 = swipe.gameObject;
 
-        // A fingertip sliding to and fro: the gesture the level waits for.
-        RectTransform hand = Place(hud, "SwipeHand", new Vector2(0.5f, 0f), new Vector2(0f, 560f), new Vector2(110f, 110f));
+        // A fingertip sliding to and fro just over the words: the gesture the level waits for. Kept low, so
+        // the start screen's bottom band stays under the figure (see LevelSettings.StartHudBottomBand).
+        RectTransform hand = Place(hud, "SwipeHand", new Vector2(0.5f, 0f), new Vector2(0f, 525f), new Vector2(110f, 110f));
         Image tip = hand.gameObject.AddComponent<Image>();
         tip.color = new Color(1f, 1f, 1f, 0.9f);
         tip.cornerRadius = 55f;
@@ -88,7 +89,7 @@ public static class LevelCycleInterface
         cleared.color = new Color(CoinFaceColour.r, CoinFaceColour.g, CoinFaceColour.b, 0f);
     }
 
-    /// <summary>Five numbered discs on a thread; the discs of the block's levels played so far are filled.</summary>
+    /// <summary>Five numbered discs on a thread; the discs of the block's levels played so far, and the thread between them, are filled.</summary>
     private static void BuildStrip(UIManager ui, Transform hud)
     {
         RectTransform strip = Place(hud, "LevelStrip", new Vector2(0.5f, 1f), new Vector2(0f, TopRow), new Vector2(520f, 96f));
@@ -98,6 +99,9 @@ public static class LevelCycleInterface
             Vector2 at = new((i - 2) * 110f, 0f);
             Box(strip, $"Level{i}", at, new Vector2(88f, 88f), StripOffColour, 44f);
             Image done = Box(strip, $"Done{i}", at, new Vector2(88f, 88f), TileColour, 44f);
+            // The thread from the disc before is filled with it: a played stretch reads as one line, and no
+            // bare white stub is left between two filled discs over a light sky.
+            if (i > 0) Box(done, "Thread", new Vector2(-55f, 0f), new Vector2(40f, 12f), TileColour, 6f);
             ui.LvlImages.Add(done);
             Text number = Label(strip, $"LevelNumber{i}", (i + 1).ToString(), new Vector2(0.5f, 0.5f), at, new Vector2(88f, 88f), 40, InkColour, bold: true);
             ui.LvlTxt.Add(number);
@@ -112,8 +116,13 @@ public static class LevelCycleInterface
         RectTransform card = Card(panel.transform, "Card", new Vector2(0f, 60f), new Vector2(860f, 1080f));
         Label(card, "Title", "Settings", new Vector2(0.5f, 1f), new Vector2(0f, -105f), new Vector2(700f, 120f), 80, InkColour, bold: true);
         // Four switches, 150 apart, between the title and the close button.
-        Text Switch(string name, string caption, float y, Action flip) =>
-            PillButton(card, name, caption, new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(720f, 124f), PlainButtonColour, Color.white, flip).transform.Find("Caption")!.GetComponent<Text>()!;
+        Text Switch(string name, string caption, float y, Action flip)
+        {
+            GameObject button = PillButton(card, name, caption, new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(720f, 124f), PlainButtonColour, Color.white, flip);
+            SwitchLook look = button.AddComponent<SwitchLook>();
+            (look.Face, look.Caption) = (button.GetComponent<Image>(), button.transform.Find("Caption")!.GetComponent<Text>()!);
+            return look.Caption;
+        }
         ui.SoundBtn_txt = Switch("SoundBtn", "Sound On", 255f, ui.Soudbtn);
         ui.VibText = Switch("VibrationBtn", "Vibration On", 105f, ui.DoVib);
         ui.ReducedMotionText = Switch("ReducedMotionBtn", "Reduced Motion Off", -45f, ui.DoReducedMotion);
@@ -202,15 +211,17 @@ public static class LevelCycleInterface
     private static void BuildGameOver(UIManager ui, Transform root)
     {
         GameObject panel = Overlay(root, "GameOverPanel", GameOverDimColour);
-        RectTransform card = Card(panel.transform, "Card", new Vector2(0f, 60f), new Vector2(860f, 820f));
+        RectTransform card = Card(panel.transform, "Card", new Vector2(0f, 60f), ContinueOffer.OfferSize);
         Label(card, "Title", "Game over", new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(760f, 130f), 96, new Color(0.80f, 0.16f, 0.22f), bold: true);
-        Label(card, "Text", "Keep your pile and go on from the last safe spot?", new Vector2(0.5f, 1f), new Vector2(0f, -270f), new Vector2(720f, 140f), 46, SoftInkColour);
+        Text words = Label(card, "Text", ContinueOffer.OfferWords, new Vector2(0.5f, 1f), new Vector2(0f, -270f), new Vector2(720f, 140f), 46, SoftInkColour);
         GameObject saveMe = PillButton(card, "SaveMeBtn", "", new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(660f, 160f), AdButtonColour, Color.white, ui.SaveMe);
         Label(saveMe.transform, "Play", "▶", new Vector2(0f, 0.5f), new Vector2(95f, 0f), new Vector2(110f, 110f), 64, Color.white);
         Label(saveMe.transform, "Text", "Continue", new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(440f, 110f), 70, Color.white, bold: true, outline: true);
         GameObject no = PillButton(card, "NoThanksBtn", "No thanks", new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(420f, 110f), new Color(0.92f, 0.91f, 0.96f), InkColour, ui.NoThanks);
         no.AddComponent<DeclineChoice>();
-        panel.AddComponent<ContinueOffer>().Offer = saveMe;
+        ContinueOffer offer = panel.AddComponent<ContinueOffer>();
+        (offer.Offer, offer.Words, offer.Card) = (saveMe, words, card);
+        offer.Restart = no.transform.Find("Caption")!.GetComponent<Text>();
         ui.GameOverPanel = panel;
     }
 

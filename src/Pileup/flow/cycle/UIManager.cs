@@ -79,6 +79,9 @@ public partial class UIManager : Behaviour
     // The score label is rewritten only when the score changes, so a frame builds no string.
     private int _shownScore = int.MinValue;
 
+    // The coin label follows the saved balance: purchases, rewards and payouts all write it there.
+    private int _shownCoins = int.MinValue;
+
     // The finish reports itself twice (the last trigger and the character coming to rest); the
     // panel opens once, so its animation does not start over and a closed panel stays closed.
     private bool _victoryShown;
@@ -107,7 +110,7 @@ public partial class UIManager : Behaviour
         ActiveRenderering(false, false);
         SetShown(SkinsPanel, false);
         HideThemeShop();
-        if (PlayerCoins != null) PlayerCoins.text = PlayerPrefs.GetInt(PlayerCoin).ToString(CultureInfo.CurrentCulture);
+        ShowCoins();
     }
 
     public override void Update()
@@ -118,9 +121,18 @@ public partial class UIManager : Behaviour
             _shownScore = player.PScore;
             PlayerScore.text = CountText.Of(_shownScore);
         }
+        ShowCoins();
         if (!Shown(SkinsPanel) && !Shown(Themepanel) && Onetime && !IsPaused) WatchFirstSwipe();
         // A development aid: the end-of-level previews at any time.
         if (Input.GetKeyDown(KeyCode.I)) ActiveRenderering(true, true);
+    }
+
+    private void ShowCoins()
+    {
+        int coins = PlayerPrefs.GetInt(PlayerCoin);
+        if (PlayerCoins == null || coins == _shownCoins) return;
+        _shownCoins = coins;
+        PlayerCoins.text = CountText.Of(coins);
     }
 
     private void WatchFirstSwipe()
@@ -212,10 +224,14 @@ public partial class UIManager : Behaviour
         PlayerMovement.insctance.Diretection();
     }
 
-    /// <summary>One collected tile: a point and a score pop-up.</summary>
+    /// <summary>
+    /// One collected tile: a point and a score pop-up. The tile the figure starts on is counted before
+    /// the first swipe without a pop-up: the start screen shows the level at rest.
+    /// </summary>
     public void PointCollector()
     {
         PLayerManager.instance.PScore++;
+        if (Onetime) return;
         if (Score != null && scoresParent != null && Spawpoint != null) Score.Create(scoresParent, Spawpoint.position);
     }
 

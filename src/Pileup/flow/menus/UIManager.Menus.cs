@@ -13,12 +13,12 @@ public partial class UIManager
     private void InitSwitches()
     {
         ListenToAudio = PlayerPrefs.GetInt("Sound", 1) == 1;
-        SetText(SoundBtn_txt, ListenToAudio ? "Sound On" : "Sound Off");
+        SwitchLook.Show(SoundBtn_txt, ListenToAudio ? "Sound On" : "Sound Off", ListenToAudio);
         Debug.Log(ListenToAudio ? ">>> Sound is on" : ">>> Sound is off");
         VibBool = PlayerPrefs.GetInt("Vibration", 1) == 1;
-        SetText(VibText, VibBool ? "Vibration On" : "Vibration Off");
-        SetText(ReducedMotionText, Accessibility.ReducedMotion ? "Reduced Motion On" : "Reduced Motion Off");
-        SetText(ColorSafeText, Accessibility.ColorSafe ? "Colour-Safe Marks On" : "Colour-Safe Marks Off");
+        SwitchLook.Show(VibText, VibBool ? "Vibration On" : "Vibration Off", VibBool);
+        SwitchLook.Show(ReducedMotionText, Accessibility.ReducedMotion ? "Reduced Motion On" : "Reduced Motion Off", Accessibility.ReducedMotion);
+        SwitchLook.Show(ColorSafeText, Accessibility.ColorSafe ? "Colour-Safe Marks On" : "Colour-Safe Marks Off", Accessibility.ColorSafe);
     }
 
     public void OpenSetting()
@@ -31,7 +31,7 @@ public partial class UIManager
     public void Soudbtn()
     {
         ListenToAudio = !ListenToAudio;
-        SetText(SoundBtn_txt, ListenToAudio ? "Sound On" : "Sound Off");
+        SwitchLook.Show(SoundBtn_txt, ListenToAudio ? "Sound On" : "Sound Off", ListenToAudio);
         PrefsExtensions.SetBool("Sound", ListenToAudio);
         Debug.Log(ListenToAudio ? ">>> Sound is on" : ">>> Sound is off");
     }
@@ -39,7 +39,7 @@ public partial class UIManager
     public void DoVib()
     {
         VibBool = !VibBool;
-        SetText(VibText, VibBool ? "Vibration On" : "Vibration Off");
+        SwitchLook.Show(VibText, VibBool ? "Vibration On" : "Vibration Off", VibBool);
         PrefsExtensions.SetBool("Vibration", VibBool);
         Debug.Log(VibBool ? ">>> Vibration is on" : ">>> Vibration is off");
     }
@@ -49,7 +49,7 @@ public partial class UIManager
     {
         bool on = !Accessibility.ReducedMotion;
         PrefsExtensions.SetBool(Accessibility.ReducedMotionKey, on);
-        SetText(ReducedMotionText, on ? "Reduced Motion On" : "Reduced Motion Off");
+        SwitchLook.Show(ReducedMotionText, on ? "Reduced Motion On" : "Reduced Motion Off", on);
         Debug.Log(on ? ">>> Reduced motion is on" : ">>> Reduced motion is off");
     }
 
@@ -58,7 +58,7 @@ public partial class UIManager
     {
         bool on = !Accessibility.ColorSafe;
         PrefsExtensions.SetBool(Accessibility.ColorSafeKey, on);
-        SetText(ColorSafeText, on ? "Colour-Safe Marks On" : "Colour-Safe Marks Off");
+        SwitchLook.Show(ColorSafeText, on ? "Colour-Safe Marks On" : "Colour-Safe Marks Off", on);
         if (Object.IsAlive(ColorSafeMarks.Instance)) ColorSafeMarks.Instance!.Show(on);
         Debug.Log(on ? ">>> Colour-safe marks are on" : ">>> Colour-safe marks are off");
     }

@@ -230,6 +230,8 @@ public sealed partial class LevelBuilder
             Child(crown, "Point", point, gold).transform.localPosition = new Vector3(MathF.Cos(a) * 1.2f, 1.05f, MathF.Sin(a) * 1.2f);
         }
         Child(crown, "Jewel", Mesh.Sphere(0.3f, 8, 6), _colours.Get(HazardColour)).transform.localPosition = new Vector3(0f, 0.45f, -1.3f);
+        // The crown follows the figure's head, offset in the body's own (scaled) space, and is as much bigger.
+        crown.transform.localScale = Vector3.One * FigureScale;
         crown.SetActive(false);
     }
 }

@@ -87,7 +87,8 @@ public static class GameThemes
     /// <summary>
     /// The five colour themes, in the order the level rhythm draws them (the first four from level 15,
     /// all five from level 40). Each keeps the board readable: tiles in a strong colour against a
-    /// light floor, the cliffs a clear step darker than the floor, the sea darker than both.
+    /// light floor, the cliffs a clear step darker than the floor, the sea darker than both, and the
+    /// tiles in a hue none of the mechanics (trap, stop point, arrow, balancer, portal) uses.
     /// The fog is squared-exponential, so the board (560–610 units from the camera) keeps 90–95 % of
     /// its colour while the sea fades into the haze towards the horizon.
     /// </summary>
@@ -98,23 +99,23 @@ public static class GameThemes
             LevelSettings.WaterDeepColour, LevelSettings.WaterLightColour,
             LevelSettings.SkyGroundColour, LevelSettings.SkyHorizonColour, LevelSettings.SkyZenithColour, new(1f, 1f, 1f),
             LevelSettings.FogColour, 0.0005f),
-        // Evening: peach board, raspberry tiles, a lavender sea under an orange-to-violet sky.
-        new("Sunset", new(0.74f, 0.46f, 0.40f), new(1.00f, 0.89f, 0.80f), new(0.92f, 0.33f, 0.50f),
+        // Evening: peach board, teal tiles (the warm pinks belong to the balancer and the trap), a lavender sea under an orange-to-violet sky.
+        new("Sunset", new(0.74f, 0.46f, 0.40f), new(1.00f, 0.89f, 0.80f), new(0.12f, 0.68f, 0.66f),
             new(0.42f, 0.50f, 0.80f), new(0.62f, 0.62f, 0.88f),
             new(0.95f, 0.75f, 0.70f), new(1.00f, 0.72f, 0.55f), new(0.55f, 0.45f, 0.80f), new(1f, 0.90f, 0.85f),
             new(0.98f, 0.80f, 0.72f), 0.0006f),
-        // Frost: near-white board with blue-grey cliffs and coral tiles, the warmest thing in a cold picture.
-        new("Ice", new(0.52f, 0.64f, 0.80f), new(0.93f, 0.97f, 1.00f), new(0.96f, 0.42f, 0.38f),
+        // Frost: near-white board with blue-grey cliffs and orchid tiles, the one strong colour in a cold picture (coral sat on the trap's red).
+        new("Ice", new(0.52f, 0.64f, 0.80f), new(0.93f, 0.97f, 1.00f), new(0.78f, 0.30f, 0.90f),
             new(0.30f, 0.65f, 0.85f), new(0.70f, 0.90f, 0.98f),
             new(0.85f, 0.92f, 0.98f), new(0.92f, 0.97f, 1.00f), new(0.60f, 0.80f, 0.98f), new(1f, 1f, 1f),
             new(0.88f, 0.95f, 1.00f), 0.0007f),
-        // Tropics: sand board over a turquoise lagoon; violet tiles stand out from both.
-        new("Lagoon", new(0.86f, 0.70f, 0.48f), new(0.99f, 0.95f, 0.84f), new(0.58f, 0.42f, 0.92f),
+        // Tropics: sand board over a turquoise lagoon; lime tiles stand out from both (violet is the portal's).
+        new("Lagoon", new(0.86f, 0.70f, 0.48f), new(0.99f, 0.95f, 0.84f), new(0.48f, 0.78f, 0.16f),
             new(0.18f, 0.72f, 0.75f), new(0.40f, 0.88f, 0.85f),
             new(0.75f, 0.92f, 0.92f), new(0.85f, 0.97f, 0.95f), new(0.30f, 0.70f, 0.95f), new(1f, 1f, 1f),
             new(0.78f, 0.94f, 0.94f), 0.0005f),
-        // Night falling: lavender board, plum cliffs, gold tiles glowing over a navy sea; the thickest haze.
-        new("Dusk", new(0.44f, 0.36f, 0.56f), new(0.86f, 0.83f, 0.94f), new(1.00f, 0.76f, 0.25f),
+        // Night falling: lavender board, plum cliffs, amber tiles glowing over a navy sea (gold is the stop point's); the thickest haze.
+        new("Dusk", new(0.44f, 0.36f, 0.56f), new(0.86f, 0.83f, 0.94f), new(1.00f, 0.55f, 0.20f),
             new(0.20f, 0.26f, 0.52f), new(0.32f, 0.38f, 0.66f),
             new(0.40f, 0.35f, 0.55f), new(0.85f, 0.55f, 0.60f), new(0.16f, 0.16f, 0.40f), new(0.95f, 0.75f, 0.80f),
             new(0.42f, 0.40f, 0.62f), 0.0008f),

@@ -15,6 +15,14 @@ public class ScoreAnim : PooledComponent
     /// <summary>The rising text inside the pop-up. With one, successive pop-ups keep their texts apart; without, each goes exactly where asked.</summary>
     public RectTransform? Label;
 
+    /// <summary>
+    /// The spot the pop-ups ride with (the spawn point over the figure's head): a copy keeps its offset
+    /// from it, so a "+1" rises over a sliding figure instead of being left behind on the board.
+    /// </summary>
+    public Transform? Follow;
+
+    private Vector3 _offset;
+
     /// <summary>Spots tried for a new pop-up, in label widths beside the asked one: the asked spot first, then nearest first, right before left.</summary>
     private static readonly float[] Spots = { 0f, 1f, -1f, 2f, -2f };
 
@@ -29,6 +37,8 @@ public class ScoreAnim : PooledComponent
     {
         ScoreAnim copy = Get<ScoreAnim>(Parent, false);
         copy.transform.position = FreeSpot(copy, Position);
+        copy.Follow = Follow;
+        copy._offset = copy.transform.position - (Follow != null ? Follow.position : Position);
         _shown.Add(copy);
         copy.Anim.Play();
         return copy.transform;
@@ -80,6 +90,11 @@ public class ScoreAnim : PooledComponent
         float w = MathF.Min(a.X + sizeA.X / 2f, b.X + sizeB.X / 2f) - MathF.Max(a.X - sizeA.X / 2f, b.X - sizeB.X / 2f);
         float h = MathF.Min(a.Y + sizeA.Y / 2f, b.Y + sizeB.Y / 2f) - MathF.Max(a.Y - sizeA.Y / 2f, b.Y - sizeB.Y / 2f);
         return w > 0f && h > 0f ? w * h : 0f;
+    }
+
+    public override void LateUpdate()
+    {
+        if (Follow != null && Object.IsAlive(Follow)) transform.position = Follow.position + _offset;
     }
 
     /// <summary>The pop-up's animation calls this when it ends; switching off returns the copy.</summary>

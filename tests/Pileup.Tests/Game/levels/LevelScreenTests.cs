@@ -58,6 +58,90 @@ public class LevelScreenTests
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(5)));
     }
 
+    // Level 1's slides run at full speed: every "+1" rides over the figure's head as it rises, beside it
+    // by at most the spots a crowd of pop-ups takes, never left behind on the board.
+    [Fact]
+    public void ScorePops_DuringASlide_RideOverTheFiguresHead()
+    {
+        var host = new HeadlessHost(screenWidth: 540, screenHeight: 960);
+        SolutionRunner.Open(host, 1);
+        Camera cam = playerCamera.inctance.Cam;
+        Transform figure = PLayerManager.instance.transform.GetChild(4);
+        float worst = 0f, lowest = float.MaxValue;
+        int frames = 0;
+        host.AfterFrame = () =>
+        {
+            Vector3 head = cam.WorldToScreenPoint(figure.position + new Vector3(0f, LevelSettings.FigureHeight, 0f));
+            foreach (GameObject o in host.World.AllObjects())
+            {
+                if (!o.activeInHierarchy || o.GetComponent<ScoreAnim>() == null) continue;
+                Text t = o.GetComponentInChildren<Text>()!;
+                float width = LevelSettings.ScorePopSize.X * t.transform.parent!.lossyScale.X;
+                worst = MathF.Max(worst, MathF.Abs(t.transform.position.X - head.X) / width);
+                lowest = MathF.Min(lowest, t.transform.position.Y - head.Y);
+                frames++;
+            }
+        };
+        host.Swipe(SwipeDirection.Right);
+        host.RunSeconds(1f);
+        host.Swipe(SwipeDirection.Up);
+        host.RunSeconds(1f);
+        Assert.True(frames > 20, $"pop-ups showed in only {frames} pop-up frames: the case is not met");
+        Assert.True(worst <= 2.5f, $"a pop-up stood {worst:0.0} label widths beside the figure's head");
+        Assert.True(lowest >= 0f, $"a pop-up fell {-lowest:0} px below the figure's head");
+    }
+
+    // The tile the figure stands on at the start is counted without a pop-up: nothing pops on the start
+    // screen, nor after a restart, before the player has swiped.
+    [Fact]
+    public void ScorePops_BeforeTheFirstSwipe_NoneShowsAtTheStartOrAfterARestart()
+    {
+        var host = new HeadlessHost(screenWidth: 540, screenHeight: 960);
+        SolutionRunner.Open(host, 1);
+        int shown = 0;
+        host.AfterFrame = () => shown += host.World.AllObjects().Count(o => o.activeInHierarchy && o.GetComponent<ScoreAnim>() != null);
+        host.RunSeconds(1f);
+        UIManager.Instance.RestartBtn();
+        host.RunSeconds(1f);
+        Assert.Equal(1, PLayerManager.instance.PScore);
+        Assert.Equal(0, shown);
+    }
+
+    // Level 1's tip sends the player to the flag: one stands on the end cell, a picture with nothing to bump into.
+    [Fact]
+    public void Level1_TheFlagItsTipNames_StandsOnTheEndCell()
+    {
+        var host = new HeadlessHost(screenWidth: 540, screenHeight: 960);
+        LevelFile file = SolutionRunner.Open(host, 1);
+        Assert.Contains("flag", file.Teaches);
+        GameObject flag = GameObject.Find("Flag") ?? throw new Xunit.Sdk.XunitException("no flag stands on the board");
+        Vector3 end = Finaldrop.inctance.EndOfMap.transform.position;
+        Assert.InRange(MathF.Max(MathF.Abs(flag.transform.position.X - end.X), MathF.Abs(flag.transform.position.Z - end.Z)), 0f, LevelSettings.Cell / 2f);
+        Assert.Empty(flag.GetComponentsInChildren<Collider>());
+    }
+
+    // On the phone's 540 × 960 the figure in play stands tall enough that a skin's face reads: its
+    // five-unit model, as drawn, at least 30 pixels from feet to head, at every rest of level 1 and 6.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void Figure_InPlayAt540x960_StandsAtLeast30PixelsTall(int level)
+    {
+        var host = new HeadlessHost(screenWidth: 540, screenHeight: 960);
+        LevelFile file = SolutionRunner.Open(host, level);
+        Camera cam = playerCamera.inctance.Cam;
+        Transform figure = PLayerManager.instance.transform.GetChild(4);
+        float shortest = float.MaxValue;
+        string? failed = SolutionRunner.PlayMoves(host, file, file.Solution, _ =>
+        {
+            if (PLayerManager.instance.LevelEnd) return;
+            float feet = cam.WorldToScreenPoint(figure.position).Y, head = cam.WorldToScreenPoint(figure.TransformPoint(new Vector3(0f, 5f, 0f))).Y;
+            shortest = MathF.Min(shortest, head - feet);
+        });
+        Assert.Null(failed);
+        Assert.True(shortest >= 30f, $"the figure stood {shortest:0} px tall");
+    }
+
     public static TheoryData<int> Levels => new() { 1, 2, 3, 4, 5 };
 
     // The pile stands up as a column under the character, on the last score tile; the figure ends on

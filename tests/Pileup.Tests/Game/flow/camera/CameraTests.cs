@@ -189,6 +189,136 @@ public class CameraTests
         Assert.True(end >= LevelSettings.BoardMargin / 2f, $"the end view has the finish or the board within {end:0.000} of its side (field of view {cam.fieldOfView:0.0}°, angles {cam.transform.eulerAngles})");
     }
 
+    public static TheoryData<int, int, int> HudLevelsAndWindows()
+    {
+        var data = new TheoryData<int, int, int>();
+        // Level 40 starts near the bottom of the view with a line running three cells back towards the
+        // camera: no pitch or view packs that above the start screen's bottom band (the board would have to change).
+        foreach (int level in new[] { 1, 3, 4, 6, 9, 12, 20, 33 })
+            foreach (var (w, h) in new[] { (540, 960), (800, 800), (1280, 720) })
+                data.Add(level, w, h);
+        return data;
+    }
+
+    /// <summary>
+    /// The screen rows (pixels, y up) the HUD covers now: from the lowest bottom edge of what shows in
+    /// the top half to the top, and from the bottom to the highest top edge of what shows in the bottom half.
+    /// </summary>
+    private static (float Bottom, float Top) HudBands(int height)
+    {
+        float bottom = 0f, top = height;
+        foreach (Graphic g in UIManager.Instance.OtherPanel!.GetComponentsInChildren<Graphic>())
+        {
+            if (!g.isActiveAndEnabled || g.color.a < 0.05f || g is Text { text.Length: 0 }) continue;
+            RectTransform rt = g.rectTransform;
+            float scale = rt.transform.lossyScale.Y, y0 = rt.transform.position.Y + rt.rect.yMin * scale, y1 = rt.transform.position.Y + rt.rect.yMax * scale;
+            if (y1 - y0 > 0.9f * height) continue;
+            if ((y0 + y1) / 2f > height / 2f) top = MathF.Min(top, y0);
+            else bottom = MathF.Max(bottom, y1);
+        }
+        return (bottom, top);
+    }
+
+    private static bool IsSpecial(CellKind k) => k is CellKind.StopPoint or CellKind.Respawn or CellKind.PullerUp or CellKind.PullerDown
+        or CellKind.PullerLeft or CellKind.PullerRight or CellKind.Balancer or CellKind.Portal or CellKind.Hazard or CellKind.WallPoint;
+
+    /// <summary>Where a point shows on the screen, read as the game draws it: "" when between the bands, else what is wrong.</summary>
+    private static string? Hidden(Camera cam, int width, int height, string what, Vector3 p, (float Bottom, float Top) bands, bool onlyIfShown = false)
+    {
+        Vector3 s = cam.WorldToScreenPoint(p);
+        bool shown = s.Z > 0f && s.X >= 0f && s.X <= width && s.Y >= 0f && s.Y <= height;
+        if (onlyIfShown && !shown) return null;
+        return s.Z <= 0f || s.Y < bands.Bottom || s.Y > bands.Top || s.X < 0f || s.X > width
+            ? $"{what} at {s.Y:0} px (clear between {bands.Bottom:0} and {bands.Top:0})" : null;
+    }
+
+    /// <summary>
+    /// The start screen of the open level, measured in the game: the figure, the four lines out of the
+    /// start up to the first point that halts a slide on them (or their end), and every special point
+    /// that shows at all, each against the HUD's bands as they are drawn now.
+    /// </summary>
+    private static List<string> HiddenAtTheStart(LevelFile file, int width, int height)
+    {
+        Camera cam = playerCamera.inctance.Cam;
+        var hidden = new List<string>();
+        void Check(string what, Vector3 p, (float, float) bands, bool onlyIfShown = false)
+        {
+            if (Hidden(cam, width, height, what, p, bands, onlyIfShown) is string h) hidden.Add(h);
+        }
+        var start = HudBands(height);
+        float floor = LevelSettings.GroundCentreY + LevelSettings.GroundSize.Y / 2f;
+        Transform figure = PLayerManager.instance.transform.GetChild(4);
+        Check("the figure's head", figure.position + new Vector3(0f, LevelSettings.FigureHeight, 0f), start);
+        Check("the figure's feet", PLayerManager.instance.transform.position, start);
+        (int c0, int r0) = Enumerable.Range(0, file.Columns).SelectMany(c => Enumerable.Range(0, file.Rows).Select(r => (c, r))).First(p => file.Cells[p.c, p.r] == CellKind.Start);
+        foreach (var (dc, dr) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
+            for (int x = c0 + dc, y = r0 + dr; file.At(x, y) is not (CellKind.Void or CellKind.Wall); x += dc, y += dr)
+            {
+                Check($"the line ahead's cell {x},{y}", LevelBuilder.CellCentre(x, y) + new Vector3(0f, floor, 0f), start);
+                if (IsSpecial(file.Cells[x, y])) break;
+            }
+        for (int x = 0; x < file.Columns; x++)
+            for (int y = 0; y < file.Rows; y++)
+                if (IsSpecial(file.Cells[x, y])) Check($"the {file.Cells[x, y]} at {x},{y}", LevelBuilder.CellCentre(x, y) + new Vector3(0f, floor, 0f), start, onlyIfShown: true);
+        return hidden;
+    }
+
+    // The HUD's bands cover the top and the bottom of the view, so what the player needs is framed
+    // between them, measured in the real game: on the start screen (level 6's stop point sat under
+    // "Best" before; the end cell is the goal, not among the special points), and at the finish, as
+    // the end view settles on the figure at the chest, the chest, the figure and the column's foot.
+    [Theory]
+    [MemberData(nameof(HudLevelsAndWindows))]
+    public void HudBands_AtTheStartAndAtTheFinish_LeaveWhatThePlayerNeedsClear(int level, int width, int height)
+    {
+        var host = new HeadlessHost(screenWidth: width, screenHeight: height);
+        LevelFile file = SolutionRunner.Open(host, level);
+        host.RunSeconds(1.5f);
+        List<string> hidden = HiddenAtTheStart(file, width, height);
+
+        (float, float) play = (0f, height);
+        string? failed = SolutionRunner.PlayMoves(host, file, file.Solution, _ => { if (!PLayerManager.instance.LevelEnd) play = HudBands(height); });
+        Assert.Null(failed);
+        host.RunSeconds(CanvasAnimations.FinishBeat);
+        Camera cam = playerCamera.inctance.Cam;
+        float floor = LevelSettings.GroundCentreY + LevelSettings.GroundSize.Y / 2f;
+        Transform chest = finalChest.inctance.transform, figure = PLayerManager.instance.transform.GetChild(4);
+        Vector3 foot = PLayerManager.instance.transform.position;
+        foreach (var (what, p) in new[]
+        {
+            ("the chest's top", chest.position + new Vector3(0f, LevelSettings.ChestScale, 0f)), ("the chest's foot", chest.position),
+            ("the figure on the column", figure.position + new Vector3(0f, LevelSettings.FigureHeight, 0f)), ("the column's foot", new Vector3(foot.X, floor, foot.Z)),
+        })
+            if (Hidden(cam, width, height, what, p, play) is string h) hidden.Add(h);
+        Assert.True(hidden.Count == 0, $"level {level} at {width}×{height}: " + string.Join("; ", hidden.Distinct().Take(8)));
+    }
+
+    public static TheoryData<int, int> Windows => new() { { 540, 960 }, { 800, 800 }, { 1280, 720 } };
+
+    // The framing's own account agrees with the game on every level: where it says the start is clear
+    // of the HUD, the start screen shows it so; and it says so for most levels (where it cannot, the
+    // board starts low with a line running back towards the camera, or a special point stands where
+    // no pitch within the turn allowed brings it out of a band).
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void HudBands_EveryLevelFramedClear_ShowsItsStartClear(int width, int height)
+    {
+        var faults = new List<string>();
+        int clear = 0;
+        foreach (int level in GameScenes.LevelNumbers().Where(n => n <= 96))
+        {
+            var host = new HeadlessHost(screenWidth: width, screenHeight: height);
+            LevelFile file = SolutionRunner.Open(host, level);
+            host.RunSeconds(1.5f);
+            if (!BoardFit.FitFor(playerCamera.inctance.GetComponent<ViewFit>()!.Frame, (float)width / height).StartClear) continue;
+            clear++;
+            List<string> hidden = HiddenAtTheStart(file, width, height);
+            if (hidden.Count > 0) faults.Add($"level {level}: {hidden[0]}");
+        }
+        Assert.True(faults.Count == 0, string.Join("; ", faults.Take(6)));
+        Assert.True(clear >= 64, $"only {clear} levels start clear of the HUD at {width}×{height}");
+    }
+
     // A landscape window gives the board room sideways: the view goes back to the usual one, so a
     // board that had to be framed wider for the portrait view shows larger, not smaller.
     [Theory]

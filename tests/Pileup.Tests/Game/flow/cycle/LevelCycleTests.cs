@@ -219,7 +219,13 @@ public class LevelCycleTests
         game.UI.GameOverPanel.SetActive(true);
         game.Host.RunFrames(1);
         Assert.Equal(offered, GameObject.Find("SaveMeBtn") != null);
-        Assert.NotNull(GameObject.Find("NoThanksBtn"));
+        GameObject no = GameDriver.Shown("NoThanksBtn");
+        // Without a continue the card closes up under its words, which speak of starting again, not of going on.
+        Text words = game.UI.GameOverPanel.transform.Find("Card")!.Find("Text")!.GetComponent<Text>()!;
+        static float Edge(Component c, float side) => c.transform.position.Y + side * c.GetComponent<RectTransform>()!.rect.height * c.transform.lossyScale.Y / 2f;
+        float gap = (Edge(words, -1f) - Edge(no.transform, 1f)) / game.UI.GameOverPanel.transform.lossyScale.Y;
+        if (offered) Assert.Contains("go on", words.text);
+        else Assert.True(gap < 120f && !words.text.Contains("go on"), $"'{words.text}' stands {gap:0} units above the only button");
     }
 
     [Fact]
@@ -237,6 +243,16 @@ public class LevelCycleTests
         game.Tap("VibrationBtn");
         Assert.Equal(("Sound Off", "Vibration Off"), (game.UI.SoundBtn_txt.text, game.UI.VibText.text));
         Assert.Equal((0, 0), (PlayerPrefs.GetInt("Sound", 1), PlayerPrefs.GetInt("Vibration", 1)));
+        // On and off differ by more than a word: the switch that is off is a pale pill with grey words, the one on is filled.
+        static float Luminance(Color c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
+        static (float Face, float Ink) Look(string name) =>
+            (Luminance(GameDriver.Shown(name).GetComponent<Image>()!.color), Luminance(GameDriver.Shown(name).transform.Find("Caption")!.GetComponent<Text>()!.color));
+        var (offFace, offInk) = Look("SoundBtn");
+        game.Tap("ReducedMotionBtn");
+        var (onFace, onInk) = Look("ReducedMotionBtn");
+        game.Tap("ReducedMotionBtn");
+        Assert.True(Math.Abs(offFace - onFace) > 0.3f && Math.Abs(offInk - onInk) > 0.3f,
+            $"off: face {offFace:0.00}, words {offInk:0.00}; on: face {onFace:0.00}, words {onInk:0.00}");
         game.Tap("CloseBtn");
         Assert.Null(GameObject.Find("SettingPanel"));
         Assert.True(game.UI.Onetime, "a tap on the start screen's buttons started the level");

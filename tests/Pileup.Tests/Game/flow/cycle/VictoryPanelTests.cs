@@ -87,6 +87,29 @@ public class VictoryPanelTests
         Assert.Equal([12, 12, 36, 0], paid);
     }
 
+    // The finish's beat: the chest opens in plain sight under a see-through panel, and only then
+    // does the screen dim and the card come up.
+    [Fact]
+    public void Finish_DuringTheBeat_TheChestOpensInSightAndTheCardComesAfter()
+    {
+        var game = GameDriver.Cycle();
+        game.Open(1);
+        Assert.Null(SolutionRunner.PlaySolution(game.Host, LevelFile.Load(LevelBuilder.LevelPath(1))));
+        UIManager ui = game.UI;
+        Transform card = ui.VicPAnel.transform.Find("Card")!;
+        Image dim = ui.VicPAnel.GetComponent<Image>()!;
+        Assert.True(finalChest.inctance.anim.GetCurrentAnimatorStateInfo(0).IsName("Geting Open"));
+        Assert.False(ui.OtherPanel!.activeSelf);
+        Assert.Equal((0f, 0f), (card.localScale.X, dim.color.a));
+
+        game.Host.RunSeconds(CanvasAnimations.FinishBeat - 0.2f);
+        Assert.Equal((0f, 0f), (card.localScale.X, dim.color.a));
+
+        game.Host.RunSeconds(0.6f);
+        Assert.Equal(1f, card.localScale.X, 3);
+        Assert.Equal(LevelCycleInterface.DimColour.a, dim.color.a, 3);
+    }
+
     /// <summary>Level 1 with the victory panel up and its coin burst ready to be switched on.</summary>
     private static (GameDriver game, CoinSpawer burst) Burst(int coins, bool sound)
     {

@@ -99,12 +99,25 @@ public class LoaderTests
     }
 
     [Fact]
-    public void OpenFirstScene_AskedLevel_OpensItAtOnceAndMakesItTheSavedLevel()
+    public void OpenFirstScene_AskedLevel_OpensItAtOnceAndMakesItTheSavedAndTheShownLevel()
     {
         HeadlessHost host = HostWith(1, 2, 3);
         PlayerPrefs.SetInt(DataLoader.PLayerLevel, 1);
+        PlayerPrefs.SetInt("!", 1);
         GameLaunch.OpenFirstScene(host.World, 3, keepLog: false);
         Assert.Equal(3, SceneManager.GetActiveScene().buildIndex);
-        Assert.Equal(3, PlayerPrefs.GetInt(DataLoader.PLayerLevel));
+        Assert.Equal((3, 3), (PlayerPrefs.GetInt(DataLoader.PLayerLevel), PlayerPrefs.GetInt("!")));
+    }
+
+    // A bonus scene opened by number is visited, as the coin-level offer visits it: the player's place stays.
+    [Fact]
+    public void OpenFirstScene_AskedBonusScene_LeavesTheSavedAndTheShownLevel()
+    {
+        HeadlessHost host = HostWith(1, 97);
+        PlayerPrefs.SetInt(DataLoader.PLayerLevel, 1);
+        PlayerPrefs.SetInt("!", 4);
+        GameLaunch.OpenFirstScene(host.World, 97, keepLog: false);
+        Assert.Equal(97, SceneManager.GetActiveScene().buildIndex);
+        Assert.Equal((1, 4), (PlayerPrefs.GetInt(DataLoader.PLayerLevel), PlayerPrefs.GetInt("!")));
     }
 }

@@ -6,6 +6,40 @@ namespace Pileup.Tests.Flow;
 [Collection("GameScenes")]
 public class EnvironmentTests
 {
+    /// <summary>The hue in degrees and the saturation of a colour.</summary>
+    private static (float Hue, float Saturation) HueOf(Color c)
+    {
+        float max = Math.Max(c.r, Math.Max(c.g, c.b)), min = Math.Min(c.r, Math.Min(c.g, c.b)), d = max - min;
+        if (d <= 0f) return (0f, 0f);
+        float h = max == c.r ? (c.g - c.b) / d : max == c.g ? 2f + (c.b - c.r) / d : 4f + (c.r - c.g) / d;
+        return ((h * 60f + 360f) % 360f, d / max);
+    }
+
+    // Under every colour theme the tiles and each mechanic keep a hue of their own, so a glance tells a
+    // balancer from the tiles round it and a trap from a tile (greys, like the walls, read by lightness).
+    [Fact]
+    public void EveryColourTheme_TilesAndMechanics_HaveHuesAtLeast20DegreesApart()
+    {
+        var mechanics = new (string Name, Color Colour)[]
+        {
+            ("trap", LevelSettings.HazardColour), ("stop point", LevelSettings.StopPointColour), ("arrow", LevelSettings.PullerColour),
+            ("balancer", LevelSettings.BalancerColour), ("portal", LevelSettings.PortalColour), ("wall", LevelSettings.WallColour),
+        };
+        var clashes = new List<string>();
+        foreach (ColourThemeValues theme in GameThemes.ColourThemeTable)
+        {
+            var marks = mechanics.Prepend((Name: "tiles", Colour: theme.Tiles)).Where(m => HueOf(m.Colour).Saturation >= 0.35f).ToArray();
+            for (int i = 0; i < marks.Length; i++)
+                for (int j = i + 1; j < marks.Length; j++)
+                {
+                    float d = Math.Abs(HueOf(marks[i].Colour).Hue - HueOf(marks[j].Colour).Hue);
+                    d = Math.Min(d, 360f - d);
+                    if (d < 20f) clashes.Add($"{theme.Name}: {marks[i].Name} and {marks[j].Name} are {d:F0}° apart");
+                }
+        }
+        Assert.True(clashes.Count == 0, string.Join("; ", clashes.Distinct()));
+    }
+
     /// <summary>An environment manager on its own, with five colour themes told apart by their tile colour.</summary>
     private sealed class Stage
     {

@@ -62,6 +62,9 @@ public class SkinShopTests
         Assert.Equal(bought, f.Button(Kitty).IsPurchased);
         Assert.Equal((left, left), (f.Player.PlayerMoney, PlayerPrefs.GetInt("PCoin")));
         Assert.Equal(left.ToString(), f.Shop.playerMoney_txt.text);
+        // The HUD's coin label under the shop follows the balance too.
+        f.Host.RunFrames(1);
+        Assert.Equal(left.ToString(), UIManager.Instance.PlayerCoins!.text);
         Assert.Equal(bought ? Kitty : 0, f.Worn);
         Assert.Equal(bought ? [0, Kitty] : Array.Empty<int>(), GameDriver.Saved(ShopManager.UnLockedKey));
     }
@@ -103,6 +106,8 @@ public class SkinShopTests
 
         Assert.Equal((after, after), (PlayerPrefs.GetInt("PCoin"), f.Player.PlayerMoney));
         Assert.Equal(after.ToString(), f.Shop.playerMoney_txt.text);
+        f.Host.RunFrames(1);
+        Assert.Equal(after.ToString(), UIManager.Instance.PlayerCoins!.text);
         // The theme shop shows the same balance.
         if (toTheEnd) Assert.Equal(after.ToString(), themeShop.Instance.playermoney_txt!.text);
     }
