@@ -54,6 +54,29 @@ public static class LivenessCheck
 
     private enum Phase { Still, Slide, Rail, Portal }
 
+    /// <summary>
+    /// <see cref="Check"/> of the level file at <paramref name="path"/>, its figures in plain values
+    /// (positions, routes off, at rest, in motion, moments; the longest wait; the stuck ones), for a
+    /// caller that runs levels side by side, each worker with its own copy of the game.
+    /// </summary>
+    public static (int[] Counts, double Longest, string[] Stuck) CheckFile(string path, float frameRate, int depth)
+    {
+        LivenessFigures f = Check(LevelFile.Load(path), frameRate, depth);
+        return ([f.Positions, f.RoutesOff, f.AtRest, f.InMotion, f.Moments], f.Longest, f.Stuck.ToArray());
+    }
+
+    /// <summary>The figures again from the plain values of <see cref="CheckFile"/>.</summary>
+    public static LivenessFigures FromPlain((int[] Counts, double Longest, string[] Stuck) plain)
+    {
+        var f = new LivenessFigures
+        {
+            Positions = plain.Counts[0], RoutesOff = plain.Counts[1], AtRest = plain.Counts[2], InMotion = plain.Counts[3], Moments = plain.Counts[4],
+            Longest = plain.Longest,
+        };
+        f.Stuck.AddRange(plain.Stuck);
+        return f;
+    }
+
     public static LivenessFigures Check(LevelFile file, float frameRate, int depth)
     {
         var figures = new LivenessFigures();
