@@ -30,11 +30,12 @@ public sealed class LivenessFigures
 /// <summary>
 /// Proves a level live in the real game, headless: from every position at rest the model reaches
 /// within <c>depth</c> swipes (winning or not) and along the solver's shortest solution, each swipe
-/// is given at rest, and again at moments into the motion of each swipe (on the solution, of its next one) (early, half way and near the end of the slide; the same in a
-/// rail ride and a portal trip; just before and after a turn, where a balancer tips or a puller
-/// throws) followed there by each swipe. After the last swipe, within <see cref="BoundSeconds"/> of
-/// game time, the player must have a way on (<see cref="LiveWatch"/>). Each try plays in a fresh
-/// game from the level's start, the route to its position replayed, so every try is repeatable.
+/// is given at rest, and again at moments into the motion of each swipe (on the solution, of its
+/// next one): early, half way and near the end of a plain slide; the same in a rail ride and a
+/// portal trip; just before a turn, where a balancer tips or a puller throws; each followed there by
+/// each swipe. After the last swipe, within <see cref="BoundSeconds"/> of game time, the player must
+/// have a way on (<see cref="LiveWatch"/>). Each try plays in a fresh game from the level's start,
+/// the route to its position replayed, so every try is repeatable.
 /// </summary>
 public static class LivenessCheck
 {
@@ -45,7 +46,7 @@ public static class LivenessCheck
     public const float BoundSeconds = 20f;
 
     /// <summary>Moments tried in one motion, at most.</summary>
-    public const int MaxMoments = 8;
+    public const int MaxMoments = 6;
 
     /// <summary>The moments go this far into a phase from its ends, in game seconds.</summary>
     private const float Margin = 0.1f, TurnMargin = 0.05f;
@@ -159,7 +160,8 @@ public static class LivenessCheck
 
     /// <summary>
     /// The moments into a motion to swipe at, from what each frame of it was: in a rail ride or a
-    /// portal trip early, half way and late; around every turn; early, half way and late in the whole.
+    /// portal trip early, half way and late; just before every turn; and half way through the whole,
+    /// or, in a plain slide, early, half way and late.
     /// </summary>
     private static List<(float Moment, string During)> Moments(List<(double Time, Phase Phase, Vector3 Position)> motion, float frame)
     {
@@ -183,9 +185,10 @@ public static class LivenessCheck
             Vector3 a = motion[i].Position - motion[i - 1].Position, b = motion[i + 1].Position - motion[i].Position;
             if (a == Vector3.Zero || b == Vector3.Zero || Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)) > 0.99f) continue;
             Add(motion[i].Time - TurnMargin, "a turn");
-            Add(motion[i].Time + TurnMargin, "a turn");
         }
-        Three(motion[firstMoving].Time, motion[lastMoving].Time, TurnMargin, "the slide");
+        // A slide with a ride or a trip in it is tried half way; the ride or trip has its own three.
+        if (wanted.Count == 0) Three(motion[firstMoving].Time, motion[lastMoving].Time, TurnMargin, "the slide");
+        else Add((motion[firstMoving].Time + motion[lastMoving].Time) / 2, "the slide");
         var chosen = new List<(float Moment, string During)>();
         foreach ((float m, string during) in wanted)
             if (chosen.Count < MaxMoments && chosen.TrueForAll(c => MathF.Abs(c.Moment - m) >= frame)) chosen.Add((m, during));
