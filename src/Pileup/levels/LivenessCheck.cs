@@ -34,8 +34,9 @@ public sealed class LivenessFigures
 /// next one): early, half way and near the end of a plain slide; the same in a rail ride and a
 /// portal trip; just before a turn, where a balancer tips or a puller throws; each followed there by
 /// each swipe. After the last swipe, within <see cref="BoundSeconds"/> of game time, the player must
-/// have a way on (<see cref="LiveWatch"/>). Each try plays in a fresh game from the level's start,
-/// the route to its position replayed, so every try is repeatable.
+/// have a way on (<see cref="LiveWatch"/>). Each try opens the level anew, as its restart button
+/// does, at the phase of frames and fixed steps a fresh game starts at, and replays the route to its
+/// position, so every try is repeatable.
 /// </summary>
 public static class LivenessCheck
 {
@@ -81,17 +82,18 @@ public static class LivenessCheck
     public static LivenessFigures Check(LevelFile file, float frameRate, int depth)
     {
         var figures = new LivenessFigures();
+        HeadlessHost? game = null;
         foreach ((string route, string moving) in Positions(file, depth))
         {
             figures.Positions++;
-            if (Reach(file, frameRate, route, figures) == null)
+            if (Reach(file, frameRate, route, figures, ref game) == null)
             {
                 figures.RoutesOff++;
                 continue;
             }
             foreach (Direction first in Swipes)
             {
-                Trial t = Reach(file, frameRate, route, null)!;
+                Trial t = Reach(file, frameRate, route, null, ref game)!;
                 bool inMotion = moving.Contains(LevelSolver.Letter(first));
                 var motion = inMotion ? new List<(double Time, Phase Phase, Vector3 Position)>() : null;
                 figures.AtRest++;
@@ -106,7 +108,7 @@ public static class LivenessCheck
                     figures.Moments++;
                     foreach (Direction then in Swipes)
                     {
-                        t = Reach(file, frameRate, route, null)!;
+                        t = Reach(file, frameRate, route, null, ref game)!;
                         t.Host.Swipe((SwipeDirection)(int)first);
                         t.Host.RunSeconds(moment);
                         figures.InMotion++;
@@ -208,17 +210,33 @@ public static class LivenessCheck
         }
     }
 
-    /// <summary>A fresh game of the level at the position the route leads to.</summary>
+    /// <summary>The level opened anew at the position the route leads to.</summary>
     private sealed class Trial
     {
         public readonly HeadlessHost Host;
         private readonly LiveWatch _watch;
 
-        public Trial(LevelFile file, float frameRate)
+        /// <summary>
+        /// Opens the level again in <paramref name="game"/>, as its restart button does, where a frame
+        /// and a fixed step begin together as in a fresh game (a rail ride lays its tiles by that
+        /// phase); in a fresh game when there is none or the last try left a panel, an ad or the
+        /// level's end behind, which outlive the level's scene.
+        /// </summary>
+        public Trial(LevelFile file, float frameRate, HeadlessHost? game)
         {
-            Host = new HeadlessHost(frameRate: frameRate);
-            Host.World.Log.enabled = false;
-            SolutionRunner.Open(Host, file);
+            if (game != null && !LiveWatch.PanelUp() && game.World.Advertising.card == null && !PLayerManager.instance.LevelEnd)
+            {
+                Host = game;
+                SolutionRunner.AlignToFixedStep(Host);
+                Host.LoadScene(file.Number);
+                Host.RunFrames(2);
+            }
+            else
+            {
+                Host = new HeadlessHost(frameRate: frameRate);
+                Host.World.Log.enabled = false;
+                SolutionRunner.Open(Host, file);
+            }
             _watch = new LiveWatch(file, PlayerMovement.insctance.transform.position.Y);
         }
 
@@ -252,12 +270,13 @@ public static class LivenessCheck
     }
 
     /// <summary>
-    /// A fresh game with the route played, each swipe once the player has a way on; null when a
+    /// The level opened anew with the route played, each swipe once the player has a way on; null when a
     /// panel came up or the character got stuck on the way (with <paramref name="figures"/>, a stuck one is reported).
     /// </summary>
-    private static Trial? Reach(LevelFile file, float frameRate, string route, LivenessFigures? figures)
+    private static Trial? Reach(LevelFile file, float frameRate, string route, LivenessFigures? figures, ref HeadlessHost? game)
     {
-        var t = new Trial(file, frameRate);
+        var t = new Trial(file, frameRate, game);
+        game = t.Host;
         for (int i = 0; i < route.Length; i++)
         {
             bool live = t.SwipeAndWait(LevelFile.MoveOf(route[i]), figures, null);
