@@ -7,13 +7,13 @@ namespace Pileup.Tests.Levels;
 [Collection("GameScenes")]
 public class LivenessRunTests
 {
-    // Levels with each motion a swipe can be given in: a balancer (9), a portal (10), a rail (22), a
-    // well (97). The verb runs them at both frame rates on the processors, as it runs every level.
+    // Levels with each motion a swipe can be given in: a balancer (9), a portal (10), rails (22, 41),
+    // a portal taken with an empty pile (82), a well (97). The verb runs them at both frame rates on the processors, as it runs every level.
     [Fact]
     public void Check_LevelsWithEveryMotion_LiveAtBothFrameRates()
     {
         var output = new StringWriter();
-        int code = LevelsCheck.Run(output, LevelBuilder.LevelDirectory, [9, 10, 22, 97], LivenessCheck.Depth);
+        int code = LevelsCheck.Run(output, LevelBuilder.LevelDirectory, [9, 10, 22, 41, 82, 97], LivenessCheck.Depth);
         string[] lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.True(code == 0, output.ToString());
         Assert.All(lines.SkipLast(1), l => Assert.Contains("; live at 24 and 60 fps: ", l));
