@@ -101,7 +101,7 @@ public static class LevelsCheck
         string files = misnamed == 0 ? "" : $"; {misnamed} file{(misnamed == 1 ? "" : "s")} not read as a level";
         string proof = liveness == null ? "" :
             $"; liveness at {Rates} fps to depth {livenessDepth} and along the shortest solution: {live.Positions} positions, {live.Swipes} swipes tried " +
-            $"({live.AtRest} at rest, {live.InMotion} in motion at {live.Moments} moments), {live.Stuck.Count} stuck, every other with a way on within " +
+            $"({live.AtRest} at rest, {live.InMotion} in motion at {live.Moments} moments), {live.Stuck.Count} stuck, all others with a way on within " +
             $"{LivenessCheck.BoundSeconds:0} s (longest {live.Longest:0.0} s)";
         string speed = $" ({simulated:0} s of play simulated in {clock.Elapsed.TotalSeconds:0.0} s)";
         output.WriteLine((failed == 0
