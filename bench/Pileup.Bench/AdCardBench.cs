@@ -29,6 +29,7 @@ internal static class AdCardBench
         }
         var world = new World();
         world.MakeCurrent();
+        BenchFolder.Use(world);
         using var window = new WindowHost(world, new Options { Frames = 0 });
         window.Open();
         Raylib.SetTargetFPS(0);

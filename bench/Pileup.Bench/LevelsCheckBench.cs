@@ -5,7 +5,8 @@ using Pileup.Platform.Headless;
 namespace Pileup.Bench;
 
 /// <summary>
-/// `levels check` over every level file, its parts timed apart: the scene's build, the headless play
+/// `levels check` over every level file, its parts timed apart: the scene's build (each level's
+/// first, and built again), the headless play
 /// of the file's solution (simulated seconds of play per wall second, goal ≥ 1000), and the solver;
 /// then the whole check as the verb runs it (simulated seconds per wall second of the verb), and the
 /// solver alone over every level (wall time).
@@ -15,12 +16,17 @@ public static class LevelsCheckBench
     public static void Run()
     {
         int[] levels = GameScenes.LevelNumbers().ToArray();
-        // Once round cold, so the figures below are of warm code, as in a long check.
-        Pass(levels, out _, out _, out _, out _);
-        Pass(levels, out double build, out double play, out double solve, out double simulated);
+        // Boards of every size first, so the code is warm; then each level's first build (nothing
+        // of it remembered yet, as in a check), then the whole round again, built again.
+        WarmUp();
+        var firstBuilds = new List<double>();
+        Pass(levels, out double firstBuild, out _, out _, out _, firstBuilds);
+        var builds = new List<double>();
+        Pass(levels, out double build, out double play, out double solve, out double simulated, builds);
         Console.WriteLine($"levelscheck: {levels.Length} levels, {simulated:0} s of play simulated");
         Console.WriteLine($"levelscheck: play {simulated / play:0} simulated s per wall s ({play:0.00} s; goal >= 1000)");
-        Console.WriteLine($"levelscheck: builds {build:0.00} s ({build / levels.Length * 1000:0.0} ms a level), solver {solve * 1000:0} ms ({solve / levels.Length * 1000:0.00} ms a level)");
+        Console.WriteLine($"levelscheck: each level's first build {firstBuild:0.00} s, median {Median(firstBuilds) * 1000:0.0} ms a level (warm code, nothing of the level remembered); goal: median <= 5 ms");
+        Console.WriteLine($"levelscheck: built again {build:0.00} s, median {Median(builds) * 1000:0.0} ms a level; solver {solve * 1000:0} ms ({solve / levels.Length * 1000:0.00} ms a level)");
         Console.WriteLine($"levelscheck: build, play and solve together {simulated / (build + play + solve):0} simulated s per wall s");
 
         var whole = Stopwatch.StartNew();
@@ -34,7 +40,34 @@ public static class LevelsCheckBench
         Console.WriteLine($"levelscheck: solver over every level {solver.Elapsed.TotalMilliseconds:0} ms, {positions} positions explored");
     }
 
-    private static void Pass(int[] levels, out double build, out double play, out double solve, out double simulated)
+    /// <summary>Builds and plays generated boards of 8 to 800 tiles: warm code, and nothing of the real levels remembered.</summary>
+    private static void WarmUp()
+    {
+        for (int tiles = 8; tiles <= 800; tiles += 8)
+        {
+            var host = new HeadlessHost();
+            host.World.Log.enabled = false;
+            LevelFile board = WindowBench.Board(tiles);
+            try
+            {
+                SolutionRunner.Open(host, board);
+                SolutionRunner.PlaySolution(host, board);
+            }
+            catch (LevelFileException)
+            {
+                // A board too short for the end view is refused; the build it got through warmed the code all the same.
+            }
+        }
+    }
+
+    private static double Median(List<double> xs)
+    {
+        var sorted = new List<double>(xs);
+        sorted.Sort();
+        return sorted[sorted.Count / 2];
+    }
+
+    private static void Pass(int[] levels, out double build, out double play, out double solve, out double simulated, List<double> builds)
     {
         build = play = solve = simulated = 0;
         foreach (int level in levels)
@@ -45,6 +78,7 @@ public static class LevelsCheckBench
             LevelFile file = LevelFile.Load(LevelBuilder.LevelPath(level));
             SolutionRunner.Open(host, file);
             build += sw.Elapsed.TotalSeconds;
+            builds.Add(sw.Elapsed.TotalSeconds);
             double start = host.World.Clock.time;
             sw.Restart();
             string? failure = SolutionRunner.PlaySolution(host, file);

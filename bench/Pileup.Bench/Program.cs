@@ -34,7 +34,7 @@ public static class Program
         {
             Console.WriteLine("usage: dotnet run -c Release --project bench/Pileup.Bench -- <benchmark> [--option value]... | all");
             Console.WriteLine("benchmarks: " + string.Join(", ", Known));
-            Console.WriteLine("window options: --levels 5,12 (default: 5 and the level with the most meshes)  --sizes 60,240,960 (board tiles)  --rounds 10  --frames 300  --no-showcase");
+            Console.WriteLine("window options: --levels 5,12 (default: 5,40,96)  --sizes 60,240,960 (board tiles)  --rounds 10  --frames 300  --no-showcase  --shots DIR  --data-dir DIR (where the window keeps its placement file; default: a temporary folder of the run's own)");
             return args.Length == 0 ? 1 : 0;
         }
         var runs = new List<(string name, List<string> options)>();

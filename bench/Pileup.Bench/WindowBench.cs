@@ -5,6 +5,7 @@ using Pileup.Desktop.Interface;
 using Pileup.Desktop.Rendering;
 using Pileup.Desktop.Window;
 using Pileup.Tools;
+using Pileup.Tools.Launch;
 using Pileup.Tools.Showcases;
 using Pileup.Platform;
 using Pileup.Platform.Headless;
@@ -16,9 +17,11 @@ namespace Pileup.Bench;
 /// <summary>
 /// The window's cost against bare Raylib-cs (<see cref="BareLoop"/>) drawing the same meshes in the
 /// same window (so the same 540x960 pixels and the same 4x multisampling), scene by scene: the lit
-/// showcase with 30 labels, real levels (level 5 and the level with the most meshes, or those
-/// given with --levels), and synthetic boards of N tiles built by the level builder (--sizes), so
-/// the ratio can be plotted against the number of meshes. Each scene opens its own window; our
+/// showcase with 30 labels, real levels (5, 40 and 96, or those given with --levels), and
+/// synthetic boards of N tiles built by the level builder (--sizes), so the ratio can be plotted
+/// against the number of meshes. Each scene is timed standing, with the shadows in both loops and
+/// with them off in both; each level also in play, through its solution, both loops drawing the
+/// same frames. Each scene opens its own window; our
 /// frames and bare frames are taken in alternating blocks so both meet the same load on a shared
 /// machine. Per scene it prints the median frame's wall time, the CPU time per frame over all the
 /// process's threads (the GL rasteriser's included), and both ratios, with their range over the
@@ -27,7 +30,7 @@ namespace Pileup.Bench;
 internal static class WindowBench
 {
     private const int Warmup = 90, Labels = 30;
-    private const double WallGoal = 1.25, CpuGoal = 1.3;
+    private const double WallGoal = 1.25, CpuGoal = 1.3, PlayGoal = 1.10;
 
     private static double Median(List<double> xs)
     {
@@ -36,7 +39,7 @@ internal static class WindowBench
         return sorted[sorted.Count / 2];
     }
 
-    private sealed record Scene(string name, Action<World> build, bool labels);
+    private sealed record Scene(string name, Action<World> build, bool labels, bool level = false);
 
     public static void Run(string[] options)
     {
@@ -62,10 +65,11 @@ internal static class WindowBench
                 case "--frames": frames = Numbers(value)[0]; i++; break;
                 case "--no-showcase": showcase = false; break;
                 case "--shots": shots = value; i++; break;
-                default: throw new ArgumentException($"window: unknown option '{options[i]}'; known: --levels 5,12  --sizes 60,240,960  --rounds 10  --frames 300  --no-showcase  --shots DIR");
+                case "--data-dir": BenchFolder.Give(value); i++; break;
+                default: throw new ArgumentException($"window: unknown option '{options[i]}'; known: --levels 5,12  --sizes 60,240,960  --rounds 10  --frames 300  --no-showcase  --shots DIR  --data-dir DIR");
             }
         }
-        levels ??= DefaultLevels();
+        levels ??= [5, 40, 96];
 
         var scenes = new List<Scene>();
         if (showcase) scenes.Add(new Scene("showcase", LitShowcase.Build, true));
@@ -76,7 +80,7 @@ internal static class WindowBench
             {
                 w.Scenes.Catalog = GameScenes.CreateCatalog();
                 w.Scenes.LoadNow(level);
-            }, false));
+            }, false, true));
         }
         foreach (int n in sizes)
         {
@@ -90,27 +94,13 @@ internal static class WindowBench
         }
 
         Console.WriteLine($"window: 540x960, 4x MSAA for both; {rounds} blocks of {frames / rounds} frames each way per scene; goals: wall <= {WallGoal}, CPU <= {CpuGoal}");
-        Console.WriteLine("window: scene        | meshes (in view) | draws | ours ms wall  CPU | bare ms wall  CPU | ratio wall (range)      | ratio CPU (range)       | B/frame | whole shadow map drawn");
+        Console.WriteLine($"window: standing goals wall <= {WallGoal}, CPU <= {CpuGoal}; in play (levels, shadows on in both) wall <= {PlayGoal}, CPU <= {PlayGoal}, 0 B/frame");
+        Console.WriteLine("window: scene, frames           | shadows    | meshes (in view) | draws | n    | ours ms wall  CPU | bare ms wall  CPU | ratio wall (range)      | ratio CPU (range)       | B/frame (frames allocating) | whole shadow map drawn");
         foreach (Scene scene in scenes) Measure(scene, rounds, frames, shots);
     }
 
     private static List<int> Numbers(string text) =>
         text.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(t => int.Parse(t, CultureInfo.InvariantCulture)).ToList();
-
-    /// <summary>Level 5 and the level with the most meshes among the level files present.</summary>
-    private static List<int> DefaultLevels()
-    {
-        int busiest = 5, most = -1;
-        foreach (int level in GameScenes.LevelNumbers())
-        {
-            var host = new HeadlessHost();
-            host.World.Log.enabled = false;
-            SolutionRunner.Open(host, level);
-            int meshes = host.World.Rendering.renderers.Count;
-            if (meshes > most) (most, busiest) = (meshes, level);
-        }
-        return busiest == 5 ? [5] : [5, busiest];
-    }
 
     /// <summary>
     /// A board of about <paramref name="tiles"/> tiled cells: eight columns wide (32 past 1536
@@ -133,6 +123,7 @@ internal static class WindowBench
         var world = new World();
         world.MakeCurrent();
         world.Log.enabled = false;
+        BenchFolder.Use(world);
         // With --shots, the last warm-up frame of each side is saved, to compare the looks.
         string file = scene.name.Replace(' ', '-');
         var host = new WindowHost(world, new Options { Frames = Warmup, ScreenshotPath = shots != null ? Path.Combine(shots, file + ".png") : null });
@@ -155,61 +146,124 @@ internal static class WindowBench
         scene.build(world);
         for (int i = 0; i < Warmup; i++) world.RunFrame(1f / 60);
         int meshes = world.Rendering.renderers.Count;
-        var loop = new BareLoop(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        float aspect = (float)Raylib.GetRenderWidth() / Raylib.GetRenderHeight();
+        var shadowed = new BareLoop(world, shadows: true);
+        var plain = new BareLoop(world, shadows: false);
+        var still = new SceneFrame();
+        still.Record(world, aspect);
+        shadowed.Prepare(still);
+        plain.Prepare(still);
         Action? overlay = labels != null ? labels.Draw : null;
-        for (int i = 0; i < Warmup; i++) loop.Frame(overlay, shots != null && i == Warmup - 1 ? Path.Combine(shots, file + "-bare.png") : null);
+        for (int i = 0; i < Warmup; i++) shadowed.Frame(still, overlay, shots != null && i == Warmup - 1 ? Path.Combine(shots, file + "-bare.png") : null);
+        for (int i = 0; i < Warmup / 3; i++) plain.Frame(still, overlay);
 
         int perBlock = Math.Max(1, frames / rounds);
+        Block(scene.name + ", standing", "shadows", world, host, shadowed, overlay, aspect, meshes, rounds, perBlock, play: null);
+        Light? sun = world.Rendering.sun;
+        float strength = sun?.shadowStrength ?? 0f;
+        if (sun != null) sun.shadowStrength = 0f;
+        for (int i = 0; i < 10; i++) world.RunFrame(1f / 60);
+        Block(scene.name + ", standing", "no shadows", world, host, plain, overlay, aspect, meshes, rounds, perBlock, play: null);
+        if (sun != null) sun.shadowStrength = strength;
+
+        if (scene.level)
+        {
+            // In play: the autoplay swipes the level's solution as a person would, the interface drawn
+            // over both loops; the game plays each of its blocks, the bare loop replays the same frames.
+            var face = new InterfaceLayer();
+            host.Layers.Add(face);
+            var autoplay = new Autoplay(GameLaunch.SolutionOf);
+            host.ReadsPointer = false;
+            world.Backend = new AutoplayBackend(host, autoplay);
+            for (int i = 0; i <= Autoplay.LeadInFrames + 1; i++) world.RunFrame(1f / 60);
+            int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+            Block(scene.name + ", in play", "shadows", world, host, shadowed, () => face.Draw(world, host.Renderer.Gpu, w, h), aspect, meshes, PlayBlocks, perBlock, play: autoplay);
+        }
+        shadowed.Dispose();
+        plain.Dispose();
+        host.Dispose();
+    }
+
+    /// <summary>Blocks of play timed at most: 20 of 30 frames, ten seconds of play.</summary>
+    private const int PlayBlocks = 20;
+
+    /// <summary>
+    /// Our frames and the bare loop's in alternating blocks. Standing (no <paramref name="play"/>), the bare
+    /// loop draws the scene as it stood at the start; in play, each of our frames is recorded and the bare
+    /// loop draws the same frames after it, until the autoplay has made its last swipe.
+    /// </summary>
+    private static void Block(string what, string shadows, World world, WindowHost host, BareLoop loop, Action? overlay, float aspect, int meshes, int rounds, int perBlock, Autoplay? play)
+    {
+        var recorded = new SceneFrame[perBlock];
+        for (int i = 0; i < perBlock; i++) recorded[i] = new SceneFrame();
+        var still = new SceneFrame();
+        still.Record(world, aspect);
         int stillDraws = host.Renderer.WholeShadowDraws;
-        var ours = new List<double>(frames);
-        var bare = new List<double>(frames);
-        var wallRatios = new List<double>(rounds);
-        var cpuRatios = new List<double>(rounds);
+        var ours = new List<double>();
+        var bare = new List<double>();
+        var wallRatios = new List<double>();
+        var cpuRatios = new List<double>();
         var oursBlock = new List<double>(perBlock);
         var bareBlock = new List<double>(perBlock);
         double oursCpu = 0, bareCpu = 0;
         long allocated = 0;
+        int allocatingFrames = 0;
         var sw = new Stopwatch();
         using Process self = Process.GetCurrentProcess();
-        for (int round = 0; round < rounds; round++)
+        for (int round = 0; round < rounds && (play == null || !play.Finished); round++)
         {
             GC.Collect();
             oursBlock.Clear();
             bareBlock.Clear();
             double cpu0 = CpuMs(self);
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < perBlock; i++)
             {
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
                 world.RunFrame(1f / 60);
                 oursBlock.Add(sw.Elapsed.TotalMilliseconds);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                allocated += bytes;
+                if (bytes > 0) allocatingFrames++;
+                if (play != null) recorded[i].Record(world, aspect);
             }
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             double cpu1 = CpuMs(self);
+            if (play != null)
+                foreach (SceneFrame f in recorded) loop.Prepare(f);
+            double cpu1b = CpuMs(self);
             for (int i = 0; i < perBlock; i++)
             {
                 sw.Restart();
-                loop.Frame(overlay);
+                loop.Frame(play != null ? recorded[i] : still, overlay);
                 bareBlock.Add(sw.Elapsed.TotalMilliseconds);
             }
             double cpu2 = CpuMs(self);
             oursCpu += cpu1 - cpu0;
-            bareCpu += cpu2 - cpu1;
+            bareCpu += cpu2 - cpu1b;
             ours.AddRange(oursBlock);
             bare.AddRange(bareBlock);
             wallRatios.Add(Median(oursBlock) / Median(bareBlock));
-            cpuRatios.Add((cpu1 - cpu0) / Math.Max(1e-6, cpu2 - cpu1));
+            cpuRatios.Add((cpu1 - cpu0) / Math.Max(1e-6, cpu2 - cpu1b));
         }
         int draws = host.Renderer.DrawCalls;
         stillDraws = host.Renderer.WholeShadowDraws - stillDraws;
-        int inView = loop.MeshesInView;
-        loop.Dispose();
-        host.Dispose();
-
         double o = Median(ours), b = Median(bare);
         double oc = oursCpu / ours.Count, bc = bareCpu / bare.Count;
+        double wallGoal = play != null ? PlayGoal : WallGoal, cpuGoal = play != null ? PlayGoal : CpuGoal;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"window: {scene.name,-12} | {meshes,6} ({inView,5})   | {draws,5} | {o,8:0.00} {oc,6:0.00} | {b,8:0.00} {bc,6:0.00} | {o / b,5:0.00} ({wallRatios.Min():0.00}-{wallRatios.Max():0.00}) {(o / b <= WallGoal ? "ok " : "OVER")} | {oc / bc,5:0.00} ({cpuRatios.Min():0.00}-{cpuRatios.Max():0.00}) {(oc / bc <= CpuGoal ? "ok " : "OVER")} | {(double)allocated / ours.Count,5:0} | {stillDraws}"));
+            $"window: {what,-22} | {shadows,-10} | {meshes,6} ({loop.MeshesInView,5}) | {draws,5} | {ours.Count,4} | {o,8:0.00} {oc,6:0.00} | {b,8:0.00} {bc,6:0.00} | {o / b,5:0.00} ({wallRatios.Min():0.00}-{wallRatios.Max():0.00}) {(o / b <= wallGoal ? "ok " : "OVER")} | {oc / bc,5:0.00} ({cpuRatios.Min():0.00}-{cpuRatios.Max():0.00}) {(oc / bc <= cpuGoal ? "ok " : "OVER")} | {(double)allocated / ours.Count,5:0} ({allocatingFrames}) | {stillDraws}"));
+    }
+
+    /// <summary>The window's own input and drawing, with the autoplay's pointer.</summary>
+    private sealed class AutoplayBackend(WindowHost window, Autoplay autoplay) : IFrameBackend
+    {
+        public void PollInput(InputState input)
+        {
+            window.PollInput(input);
+            autoplay.Feed(World.Current, input);
+        }
+
+        public void Draw(World world) => window.Draw(world);
     }
 
     /// <summary>CPU time of the whole process so far, every thread's, in milliseconds.</summary>
@@ -237,6 +291,7 @@ internal static class WindowBench
         var world = new World();
         world.MakeCurrent();
         world.Log.enabled = false;
+        BenchFolder.Use(world);
         var host = new WindowHost(world, new Options { Frames = 0 });
         host.Open();
         Raylib.SetTargetFPS(0);

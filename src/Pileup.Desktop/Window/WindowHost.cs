@@ -3,6 +3,7 @@ using Pileup.Desktop.Advertising;
 using Pileup.Desktop.Rendering;
 using Pileup.Platform;
 using Pileup.Tools;
+using Pileup.Tools.Launch;
 using Pileup.Tools.Window;
 using Raylib_cs;
 
@@ -41,6 +42,10 @@ public sealed class WindowHost : IFrameBackend, IDisposable
     private string? _screenshotError;
     private Vector2 _lastPointer = new(float.NaN);
 
+    /// <summary>The tests' way to crash the window's loop: the frame number in this variable throws.</summary>
+    public const string CrashSwitch = "PILEUP_TEST_CRASH_AT_FRAME";
+    private readonly int _crashAtFrame = int.TryParse(Environment.GetEnvironmentVariable(CrashSwitch), out int n) ? n : -1;
+
     public WindowHost(World world, Options options)
     {
         _world = world;
@@ -66,6 +71,7 @@ public sealed class WindowHost : IFrameBackend, IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened");
         _open = true;
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        ShowIcon();
         _comfort.Place(MinWidth, MinHeight);
         // Escape belongs to the game; the window closes from its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -77,21 +83,62 @@ public sealed class WindowHost : IFrameBackend, IDisposable
         _world.Input.screenHeight = Raylib.GetRenderHeight();
     }
 
+    /// <summary>The game's icon on the window's title bar and in the desktop's task switcher.</summary>
+    private static unsafe void ShowIcon()
+    {
+        const int size = 64;
+        byte[] bottomUp = GameIcon.Draw(size).GetRawTextureData();
+        // A window icon's rows run top-down; the window system keeps its own copy.
+        var topDown = new byte[bottomUp.Length];
+        for (int y = 0; y < size; y++) Array.Copy(bottomUp, (size - 1 - y) * size * 4, topDown, y * size * 4, size * 4);
+        fixed (byte* pixels = topDown)
+            Raylib.SetWindowIcon(new Raylib_cs.Image { Data = pixels, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+    }
+
     /// <summary>Runs until the window closes, the game quits or the asked number of frames is drawn; the exit code.</summary>
     public int Run(Action firstScene)
     {
         Open();
-        firstScene();
-        bool fixedClock = _options.ScreenshotPath != null;
-        while (!Raylib.WindowShouldClose() && !_world.Application.quitRequested)
+        try
         {
-            WatchFocus();
-            _comfort!.Update();
-            PaceFrames(fixedClock);
-            // A screenshot run steps a fixed time per frame, so the picture does not depend on the machine.
-            float dt = fixedClock ? 1f / DefaultFrameRate : Raylib.GetFrameTime();
-            _world.RunFrameGuarded(dt);
-            if (_options.Frames > 0 && _framesDrawn >= _options.Frames) break;
+            firstScene();
+        }
+        catch (Exception e) when (ReferenceEquals(e, _world.Scenes.Failure?.Error))
+        {
+            Console.Error.WriteLine(_world.Scenes.Failure!.Line);
+            return 1;
+        }
+        bool fixedClock = _options.ScreenshotPath != null;
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !_world.Application.quitRequested)
+            {
+                WatchFocus();
+                _comfort!.Update();
+                PaceFrames(fixedClock);
+                if (_framesDrawn == _crashAtFrame) throw new InvalidOperationException($"{CrashSwitch}: a crash asked for at frame {_framesDrawn}");
+                // A screenshot run steps a fixed time per frame, so the picture does not depend on the machine.
+                float dt = fixedClock ? 1f / DefaultFrameRate : Raylib.GetFrameTime();
+                _world.RunFrameGuarded(dt);
+                // A scene left half built would show an empty window for ever.
+                if (_world.Scenes.Failure is { } failed)
+                {
+                    Console.Error.WriteLine(failed.Line);
+                    return 1;
+                }
+                if (_options.Frames > 0 && _framesDrawn >= _options.Frames) break;
+            }
+        }
+        catch (Exception e) when (e is not LevelFileException)
+        {
+            // The world's own frame catches what its components throw; what gets here ended the loop.
+            // The game still quits as it would (its quit hooks save), and the report says what happened.
+            _world.SendApplicationQuit();
+            string? report = CrashReport.Write(_world.Application.persistentDataPath, e, _world, DateTime.Now, out string? problem);
+            Console.Error.WriteLine(report != null
+                ? $"Pileup stopped on an error; the crash report is {report}"
+                : $"Pileup stopped on an error, and the crash report could not be written ({problem}): {e}");
+            return 1;
         }
         _world.SendApplicationQuit();
         if (_screenshotError != null)

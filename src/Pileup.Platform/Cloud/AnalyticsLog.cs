@@ -42,7 +42,11 @@ public sealed class AnalyticsLog
         {
             try
             {
+                // A link planted as the log would carry the game's writes outside the data folder: it is not followed.
+                if (AtomicFile.IsLink(FilePath)) throw new IOException($"{FilePath} is a link; the game does not write through it");
                 using var fs = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+                // A link made between the look and the opening: nothing has been written through it yet.
+                if (AtomicFile.IsLink(FilePath)) throw new IOException($"{FilePath} is a link; the game does not write through it");
                 line.WriteTo(fs);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

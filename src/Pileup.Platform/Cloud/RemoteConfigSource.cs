@@ -97,9 +97,11 @@ internal sealed class RemoteConfigSource : IDisposable
 
     internal static Dictionary<string, string> Parse(byte[] bytes, string what)
     {
+        // Some editors start a UTF-8 file with a byte-order mark, as they may the preferences file; the parser does not take one.
+        ReadOnlyMemory<byte> json = bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsMemory(3) : bytes;
         try
         {
-            using JsonDocument doc = JsonDocument.Parse(bytes);
+            using JsonDocument doc = JsonDocument.Parse(json);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new CloudFetchException($"{what} is not a JSON object of key → value");
             var values = new Dictionary<string, string>(StringComparer.Ordinal);

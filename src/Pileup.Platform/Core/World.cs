@@ -240,6 +240,11 @@ public sealed class World
         {
             RunFrame(dt);
         }
+        catch (Exception e) when (ReferenceEquals(e, Scenes.Failure?.Error))
+        {
+            // A scene that failed to build is said once, in one line, by whoever runs the frames.
+            Clock.inFixedStep = false;
+        }
         catch (Exception e)
         {
             Clock.inFixedStep = false;

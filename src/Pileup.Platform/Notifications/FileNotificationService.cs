@@ -27,9 +27,12 @@ public sealed class FileNotificationService : MemoryNotificationService
     public FileNotificationService(string dataFolder, string? iconFolder, TextWriter err)
     {
         FilePath = Path.GetFullPath(Path.Combine(dataFolder, FileName));
-        _tmpPath = FilePath + ".tmp";
+        _tmpPath = AtomicFile.AsideName(FilePath);
         _iconFolder = iconFolder;
         _err = err;
+        // A write killed before its rename leaves its aside file (earlier versions: the one shared
+        // "notifications.json.tmp"); it holds nothing that was scheduled.
+        AtomicFile.RemoveLeftovers(FilePath);
         Load();
     }
 

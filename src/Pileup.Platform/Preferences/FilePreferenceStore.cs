@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
-
 namespace Pileup.Platform;
 
 /// <summary>
@@ -8,7 +5,8 @@ namespace Pileup.Platform;
 /// file beside it, is flushed to the disk and then renamed over the old one, so a crash or a kill
 /// leaves either the old or the new state on the disk, never a torn one. While a frame runs the
 /// changes are held and written together (see <see cref="IPreferenceStore.HoldWrites"/>). A file that cannot be read
-/// as preferences is kept aside under a dated name and reported; the store then starts empty.
+/// as preferences is kept aside under a dated name and reported; the store then starts empty. A file
+/// with values that cannot be read is kept aside the same way, and only those values are dropped.
 /// </summary>
 public sealed class FilePreferenceStore : MemoryPreferenceStore
 {
@@ -16,7 +14,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     private readonly TextWriter _err;
     private readonly string _tmpPath;
-    private bool _unsaved;
+    private string? _writeProblem;
     private bool _failureReported;
     private bool _held, _heldChanges;
 
@@ -27,71 +25,42 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     public FilePreferenceStore(string path, TextWriter err)
     {
         FilePath = Path.GetFullPath(path);
-        // Each process writes through a file of its own, so that two processes writing the same store
-        // (the game while reset-data runs) never share one, and a leftover is known by its writer being gone.
-        _tmpPath = $"{FilePath}.{Environment.ProcessId}.tmp";
+        _tmpPath = AtomicFile.AsideName(FilePath);
         _err = err;
-        RemoveLeftoverWrites();
+        Problems = err;
+        AtomicFile.RemoveLeftovers(FilePath);
         Load();
-    }
-
-    /// <summary>
-    /// Removes the files that writers killed before their rename left beside the store: those of
-    /// processes no longer running, and the one shared file of earlier versions when no writer holds it
-    /// locked. A leftover holds no saved change, since a change is saved once its rename is done.
-    /// </summary>
-    private void RemoveLeftoverWrites()
-    {
-        string folder = Path.GetDirectoryName(FilePath)!, name = Path.GetFileName(FilePath);
-        try
-        {
-            foreach (string tmp in Directory.EnumerateFiles(folder, name + ".*.tmp"))
-            {
-                string id = Path.GetFileName(tmp)[(name.Length + 1)..^".tmp".Length];
-                if (int.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out int pid) && !IsRunning(pid))
-                    File.Delete(tmp);
-            }
-            string shared = FilePath + ".tmp";
-            if (File.Exists(shared))
-            {
-                using var held = new FileStream(shared, FileMode.Open, FileAccess.Write, FileShare.None);
-                File.Delete(shared);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Gone already, held by a writer, or not removable here; it holds no saved change either way.
-        }
-    }
-
-    private static bool IsRunning(int pid)
-    {
-        // This process may have another store open on the same file.
-        if (pid == Environment.ProcessId) return true;
-        try
-        {
-            using var process = Process.GetProcessById(pid);
-            return true;
-        }
-        catch (ArgumentException)
-        {
-            return false;
-        }
     }
 
     private void Load()
     {
         if (!File.Exists(FilePath)) return;
-        Dictionary<string, PreferenceValue>? saved = PreferenceFile.Read(File.ReadAllBytes(FilePath));
-        if (saved != null)
-        {
-            foreach (var (key, v) in saved) values[key] = v;
-            return;
-        }
+        var dropped = new List<DroppedValue>();
+        Dictionary<string, PreferenceValue>? saved = PreferenceFile.Read(File.ReadAllBytes(FilePath), dropped);
+        if (saved != null) foreach (var (key, v) in saved) values[key] = v;
+        if (saved != null && dropped.Count == 0) return;
 
         string aside = DamagedFile.AsideName(FilePath);
-        File.Move(FilePath, aside);
-        _err.WriteLine($"Pileup: the preferences file {FilePath} is damaged; it was kept as {aside} and the game starts with empty preferences");
+        if (saved == null || saved.Count == 0)
+        {
+            File.Move(FilePath, aside);
+            if (saved == null) _err.WriteLine($"Pileup: the preferences file {FilePath} is damaged; it was kept as {aside} and the game starts with empty preferences");
+        }
+        else
+        {
+            // The file as it was stays beside the store; the store goes on at once without the bad
+            // values, so the next start reads every good one again and reports nothing.
+            File.Copy(FilePath, aside);
+            Write();
+        }
+        foreach (DroppedValue d in dropped) _err.WriteLine(DroppedLine(FilePath, d, $"the file as it was is kept as {aside}"));
+    }
+
+    /// <summary>The one line that says which value of a file was dropped and why.</summary>
+    internal static string DroppedLine(string file, DroppedValue d, string kept)
+    {
+        string which = d.Key == null ? "a value" : $"the value of {Quoted(d.Key)}";
+        return $"Pileup: in the preferences file {file}, {which} is damaged ({d.Problem}) and was dropped; every other value was kept, and {kept}";
     }
 
     protected override void Changed()
@@ -112,21 +81,23 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     /// <summary>Writes again if an earlier write failed.</summary>
     public override void Save()
     {
-        if (_unsaved) Write();
+        if (_writeProblem != null) Write();
     }
+
+    public override string? WriteProblem => _writeProblem;
 
     private void Write()
     {
         try
         {
             AtomicFile.Write(FilePath, _tmpPath, PreferenceFile.Write(values));
-            _unsaved = false;
+            _writeProblem = null;
             _failureReported = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The values stay in memory and the next change tries again; say so once, not on every write.
-            _unsaved = true;
+            _writeProblem = e.Message;
             if (!_failureReported)
                 _err.WriteLine($"Pileup: cannot save preferences to {FilePath}: {e.Message}");
             _failureReported = true;

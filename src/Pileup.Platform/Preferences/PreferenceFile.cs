@@ -11,8 +11,12 @@ internal static class PreferenceFile
 {
     private const string IntKey = "int", FloatKey = "float", StringKey = "string";
 
-    /// <summary>The values in <paramref name="bytes"/>, or null when they are not a preferences file.</summary>
-    public static Dictionary<string, PreferenceValue>? Read(byte[] bytes)
+    /// <summary>
+    /// The values in <paramref name="bytes"/>, or null when they are no preferences file at all (not
+    /// one JSON object). An entry that does not read as a value of its kind is left out, and its key
+    /// and the reason are added to <paramref name="dropped"/>: one bad value costs that value only.
+    /// </summary>
+    public static Dictionary<string, PreferenceValue>? Read(byte[] bytes, List<DroppedValue>? dropped = null)
     {
         // Some editors start a UTF-8 file with a byte-order mark; the parser does not take one.
         ReadOnlyMemory<byte> json = bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsMemory(3) : bytes;
@@ -23,46 +27,80 @@ internal static class PreferenceFile
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return null;
             foreach (JsonProperty entry in doc.RootElement.EnumerateObject())
             {
-                if (!TryReadValue(entry.Value, out PreferenceValue v)) return null;
-                values[entry.Name] = v;
+                string key;
+                // The parser checks the structure only: a key or a text that is not valid UTF-8, or that
+                // escapes half of a surrogate pair, fails when it is read, with InvalidOperationException.
+                try
+                {
+                    key = entry.Name;
+                }
+                catch (InvalidOperationException)
+                {
+                    dropped?.Add(new DroppedValue(null, "its name is not valid text"));
+                    continue;
+                }
+                string? problem;
+                try
+                {
+                    problem = TryReadValue(entry.Value, out PreferenceValue v);
+                    if (problem == null) values[key] = v;
+                }
+                catch (InvalidOperationException)
+                {
+                    problem = "its text is not valid";
+                }
+                if (problem != null) dropped?.Add(new DroppedValue(key, problem));
             }
             return values;
         }
-        // The parser checks the structure only: a key or a text that is not valid UTF-8, or that escapes
-        // half of a surrogate pair, fails when it is read, and it fails with InvalidOperationException.
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        catch (JsonException)
         {
             return null;
         }
     }
 
-    private static bool TryReadValue(JsonElement e, out PreferenceValue value)
+    /// <summary>Reads one entry; null when it reads, else why it does not.</summary>
+    private static string? TryReadValue(JsonElement e, out PreferenceValue value)
     {
         value = default;
-        if (e.ValueKind != JsonValueKind.Object) return false;
+        if (e.ValueKind != JsonValueKind.Object) return $"it is {Shown(e)}, not a value of a kind";
         using JsonElement.ObjectEnumerator props = e.EnumerateObject();
-        if (!props.MoveNext()) return false;
+        if (!props.MoveNext()) return "it holds no value";
         JsonProperty p = props.Current;
-        if (props.MoveNext()) return false;
+        if (props.MoveNext()) return "it holds more than one value";
+        JsonElement v = p.Value;
         switch (p.Name)
         {
-            case IntKey when p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int i):
+            case IntKey when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i):
                 value = PreferenceValue.Of(i);
-                return true;
-            case FloatKey when p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetSingle(out float f):
+                return null;
+            case IntKey:
+                return $"its int {Shown(v)} is not a whole number from {int.MinValue} to {int.MaxValue}";
+            case FloatKey when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f):
                 value = PreferenceValue.Of(f);
-                return true;
-            case FloatKey when p.Value.ValueKind == JsonValueKind.String
-                               && float.TryParse(p.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float g)
+                return null;
+            case FloatKey when v.ValueKind == JsonValueKind.String
+                               && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float g)
                                && !float.IsFinite(g):
                 value = PreferenceValue.Of(g);
-                return true;
-            case StringKey when p.Value.ValueKind == JsonValueKind.String:
-                value = PreferenceValue.Of(p.Value.GetString()!);
-                return true;
+                return null;
+            case FloatKey:
+                return $"its float {Shown(v)} is not a number a float can hold";
+            case StringKey when v.ValueKind == JsonValueKind.String:
+                value = PreferenceValue.Of(v.GetString()!);
+                return null;
+            case StringKey:
+                return $"its string {Shown(v)} is not a text";
             default:
-                return false;
+                return $"'{p.Name}' is not a kind (int, float or string)";
         }
+    }
+
+    /// <summary>A value as the file has it, cut short for one line.</summary>
+    private static string Shown(JsonElement e)
+    {
+        string raw = e.GetRawText();
+        return raw.Length <= 40 ? raw : raw[..37] + "...";
     }
 
     public static byte[] Write(IReadOnlyDictionary<string, PreferenceValue> values)
@@ -88,3 +126,6 @@ internal static class PreferenceFile
         return buffer.ToArray();
     }
 }
+
+/// <summary>An entry of a preferences file that was left out: its key (null when the key itself cannot be read) and why.</summary>
+public readonly record struct DroppedValue(string? Key, string Problem);

@@ -17,6 +17,35 @@ public static class PreferenceStoreFactory
         return Path.Combine(home, ".local", "share", "pileup");
     }
 
+    /// <summary>The systems whose data folders differ.</summary>
+    public enum DataSystem { Linux, Windows, MacOS }
+
+    /// <summary>The data folder on this machine: <see cref="ResolveDataFolder(string?, DataSystem, string?, string, string?, Func{string, bool})"/> with its environment.</summary>
+    public static string ResolveDataFolder(string? dataDirOverride) =>
+        ResolveDataFolder(dataDirOverride,
+            OperatingSystem.IsWindows() ? DataSystem.Windows : OperatingSystem.IsMacOS() ? DataSystem.MacOS : DataSystem.Linux,
+            Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+            Environment.GetEnvironmentVariable("LOCALAPPDATA"),
+            Directory.Exists);
+
+    /// <summary>
+    /// The data folder where the system keeps it: <paramref name="dataDirOverride"/> when given; on
+    /// Linux the XDG folder (see above); on Windows %LOCALAPPDATA%\Pileup; on macOS
+    /// ~/Library/Application Support/Pileup. Builds before these took the XDG folder on every
+    /// system: while the system's own folder does not exist and that one does, the player's saves
+    /// are read where they are, not moved.
+    /// </summary>
+    public static string ResolveDataFolder(string? dataDirOverride, DataSystem system, string? xdgDataHome, string home, string? localAppData, Func<string, bool> exists)
+    {
+        string xdg = ResolveDataFolder(dataDirOverride, xdgDataHome, home);
+        if (!string.IsNullOrEmpty(dataDirOverride) || system == DataSystem.Linux) return xdg;
+        string own = system == DataSystem.Windows
+            ? Path.Combine(string.IsNullOrEmpty(localAppData) ? Path.Combine(home, "AppData", "Local") : localAppData, "Pileup")
+            : Path.Combine(home, "Library", "Application Support", "Pileup");
+        return !exists(own) && exists(xdg) ? xdg : own;
+    }
+
     /// <summary>
     /// Opens the file store in the data folder, creating the folder if needed. When the folder cannot
     /// be written, the saved file is still read and the game runs on a copy in memory; when the folder
@@ -25,9 +54,7 @@ public static class PreferenceStoreFactory
     /// </summary>
     public static Opened Open(string? dataDirOverride, TextWriter err)
     {
-        string folder = ResolveDataFolder(dataDirOverride,
-            Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        string folder = ResolveDataFolder(dataDirOverride);
         string file = Path.Combine(folder, FilePreferenceStore.FileName);
         try
         {
@@ -57,6 +84,7 @@ public static class PreferenceStoreFactory
     private static MemoryPreferenceStore ReadWithoutWriting(string folder, string file, string why, TextWriter err)
     {
         Dictionary<string, PreferenceValue>? saved;
+        var dropped = new List<DroppedValue>();
         try
         {
             if (!File.Exists(file))
@@ -64,7 +92,7 @@ public static class PreferenceStoreFactory
                 err.WriteLine(CannotUse(folder, why));
                 return new MemoryPreferenceStore();
             }
-            saved = PreferenceFile.Read(File.ReadAllBytes(file));
+            saved = PreferenceFile.Read(File.ReadAllBytes(file), dropped);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -80,7 +108,8 @@ public static class PreferenceStoreFactory
         }
         err.WriteLine($"Pileup: the data folder {folder} cannot be written ({why}); the saved progress in {file} was read, "
                       + "but changes made in this session will not be kept");
-        return new MemoryPreferenceStore(saved);
+        foreach (DroppedValue d in dropped) err.WriteLine(FilePreferenceStore.DroppedLine(file, d, "the file was left as it is"));
+        return new MemoryPreferenceStore(saved) { Problems = err };
     }
 
     private static string CannotUse(string folder, string why)

@@ -43,6 +43,9 @@ public sealed class SceneRuntime
     public SceneCatalog Catalog { get; set; } = new();
     public Scene Active { get; private set; } = new(-1, "");
 
+    /// <summary>The scene whose build failed, and why; the window stops on it, since the scene is left half built.</summary>
+    public SceneFailure? Failure { get; private set; }
+
     internal SceneRuntime(World world) => _world = world;
 
     /// <summary>Opens the scene at once, outside the frame (start-up and tests).</summary>
@@ -52,7 +55,15 @@ public sealed class SceneRuntime
         _world.MakeCurrent();
         _world.DestroySceneObjects();
         Active = new Scene(buildIndex, entry.name);
-        entry.build(_world);
+        try
+        {
+            entry.build(_world);
+        }
+        catch (Exception e)
+        {
+            Failure = new SceneFailure(buildIndex, e);
+            throw;
+        }
     }
 
     internal void Request(int buildIndex)
@@ -99,6 +110,13 @@ public sealed class SceneRuntime
             LoadNow(index);
         }
     }
+}
+
+/// <summary>A scene that could not be built (a damaged level file, a fault of its builder), with the one line that says so.</summary>
+public sealed record SceneFailure(int BuildIndex, Exception Error)
+{
+    /// <summary>The error's first line, without its stack: a level file's fault reads "file:line:column: problem".</summary>
+    public string Line => $"Pileup: scene {BuildIndex} cannot be opened: {Error.Message.Split('\n')[0].TrimEnd('\r')}";
 }
 
 public static class SceneManager

@@ -69,7 +69,7 @@ public static class CommandLine
         WholeNumber(1, 1_000_000), "is not a whole number of frames from 1 to 1000000", (o, n) => o.Frames = n);
 
     public static readonly Setting DataDir = Setting.Text("--data-dir", "DIR",
-        "keep the saved preferences in DIR (default $XDG_DATA_HOME/pileup or ~/.local/share/pileup)", (o, dir) => o.DataDir = dir);
+        "keep the saved preferences in DIR (default: $XDG_DATA_HOME/pileup or ~/.local/share/pileup on Linux, %LOCALAPPDATA%\\Pileup on Windows, ~/Library/Application Support/Pileup on macOS)", (o, dir) => o.DataDir = dir);
 
     public static readonly Setting Log = Setting.Flag("--log", "print the game's log on stderr", o => o.Log = true);
 
@@ -166,8 +166,11 @@ public static class CommandLine
         new("notifications", "the reminder channel and every pending reminder with its local time and the time left", [DataDir], [],
             static (o, output, error) => NotificationsVerb.Run(o.DataDir, DateTimeOffset.Now, output, error)),
         new("soak", "play every level headless with random swipes, taps, pauses and scene changes, checking the game after every frame; exit 1 on a finding. " +
-                    "With --data-dir it plays on the saved state there and prints each saved state once it is on the disk; --frames stops it after N frames", [Minutes, Seed, Frames, DataDir], [],
+                    "With --data-dir it plays on the saved state there and prints each change of it as \"step N: saved STATE\" once it is on the disk, or \"step N: not saved: WHY\" when the write failed; --frames stops it after N frames", [Minutes, Seed, Frames, DataDir], [],
             static (o, output, error) => SoakVerb.Run(o, output, error)),
+        new("icon", "write the game's icon at every size as PNG files, as pileup.ico and as pileup.icns into DIR (the packages carry them)", [],
+            [new("DIR", "the folder to write into")],
+            static (o, output, error) => IconVerb.Run(o.VerbArguments[0], output, error)),
         new("prefs list", "every saved preference, one line each: the key, its kind, its value", [DataDir], [],
             static (o, output, error) => PrefsVerb.RunList(o.DataDir, output, error)),
         new("prefs set", "stage a saved state: write VALUE under KEY as an int, a float, a text or ints (\"0,6\")", [DataDir],

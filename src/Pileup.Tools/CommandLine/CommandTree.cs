@@ -28,6 +28,7 @@ internal sealed class CommandTree
         foreach (Verb verb in CommandLine.Verbs) Add(verb);
         HelpOption help = _root.Options.OfType<HelpOption>().Single();
         help.Action = new HelpListingEveryVerb((HelpAction)help.Action!, this);
+        _root.Options.OfType<VersionOption>().Single().Action = new PrintVersion();
     }
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
@@ -195,6 +196,18 @@ internal sealed class CommandTree
         w.WriteLine();
         w.WriteLine(title);
         foreach ((string left, string right) in list) w.WriteLine($"  {left.PadRight(width)}{right}");
+    }
+
+    /// <summary>--version: the game's version and the commit it was built from, in one line.</summary>
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override bool ClearsParseErrors => true;
+
+        public override int Invoke(ParseResult parsed)
+        {
+            parsed.InvocationConfiguration.Output.WriteLine($"Pileup {GameVersion.Text}");
+            return 0;
+        }
     }
 
     /// <summary>The root's help is <see cref="WriteHelp"/>; a verb's own help (edit --help) is the library's.</summary>

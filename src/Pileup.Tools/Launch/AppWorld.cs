@@ -14,9 +14,15 @@ public static class AppWorld
         world.Preferences = prefs.Store;
         world.Application.persistentDataPath = prefs.DataFolder;
         DesktopServices.Install(world, options.Cloud, prefs, Console.Error);
-        world.Log.sink = options.Log
-            ? static (_, line) => Console.Error.WriteLine(line)
-            : static (level, line) => { if (level == LogLevel.Error) Console.Error.WriteLine(line); };
+        // Every line is cleaned of what the log need not keep (the home folder, a web address's secrets)
+        // and kept for a crash report; shown as asked.
+        bool showAll = options.Log;
+        world.Log.sink = (level, line) =>
+        {
+            line = CrashReport.Clean(line);
+            CrashReport.RecentLog.Add(line);
+            if (showAll || level == LogLevel.Error) Console.Error.WriteLine(line);
+        };
         Gizmos.enabled = options.Gizmos;
         AndroidDevice.Of(world).ApiLevel = options.ApiLevel;
         world.Advertising.settings = options.Ads;

@@ -77,6 +77,8 @@ public static class GameLaunch
             Console.Error.WriteLine($"Pileup: {bad}");
             return CommandLine.BadUsageExitCode;
         }
+        using DataFolderLock? held = HoldDataFolder(options.DataDir, Console.Error);
+        if (held == null) return 1;
         string? problem = displayProblem();
         if (problem != null)
         {
@@ -114,6 +116,19 @@ public static class GameLaunch
     }
 
     /// <summary>
+    /// Holds the data folder for as long as the game (or a verb that writes) runs; null, with the one
+    /// line that says so after <paramref name="who"/>, when another game holds it: two games on one
+    /// folder would each write their saves over the other's.
+    /// </summary>
+    public static DataFolderLock? HoldDataFolder(string? dataDir, TextWriter error, string who = "")
+    {
+        string folder = PreferenceStoreFactory.ResolveDataFolder(dataDir);
+        if (DataFolderLock.TryTake(folder, out DataFolderLock held)) return held;
+        error.WriteLine($"Pileup: {who}{DataFolderLock.InUse(folder)}");
+        return null;
+    }
+
+    /// <summary>
     /// Checks the display, builds the world with the showcase scene asked for (--scene) as its only
     /// scene, then hands it to <paramref name="show"/>, which opens the window on it; the exit code.
     /// </summary>
@@ -121,6 +136,8 @@ public static class GameLaunch
     {
         string sceneName = options.Scene!;
         Action<World> build = Showcase.All[sceneName];
+        using DataFolderLock? held = HoldDataFolder(options.DataDir, Console.Error);
+        if (held == null) return 1;
         string? problem = displayProblem();
         if (problem != null)
         {

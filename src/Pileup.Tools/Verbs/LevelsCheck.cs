@@ -5,19 +5,23 @@ namespace Pileup.Tools.Verbs;
 
 /// <summary>
 /// "levels check [N...]": plays every level (or the ones named) headless through the solution in its
-/// file, searches it for its shortest solution, and holds it to the ramp: the file's solution must
-/// win, the level must have a solution, its shortest must take at least the swipes its place in the
-/// ramp asks, a continue after any trap must still be able to win from its respawn point, and a
-/// regular level from 6 on must play 15 to 60 seconds; with a liveness depth, every level must also
-/// be live at 24 and 60 frames a second (<see cref="LivenessCheck"/>). One line per level as it is
+/// file, at the game's 24 frames a second and at 60, searches it for its shortest solution, and
+/// holds it to the ramp: the file's solution must win at both rates, the level must have a solution,
+/// its shortest must take at least the swipes its place in the ramp asks, a continue after any trap
+/// must still be able to win from its respawn point, and a regular level from 6 on must play at
+/// least 15 seconds by its shortest solution and at most 60 by its file's; with a liveness depth,
+/// every level must also be live at 24 and 60 frames a second (<see cref="LivenessCheck"/>). One line per level as it is
 /// done, and a summary; every file that looks like a level file but is named outside the rule is
 /// named too. Exit code 1 when any level fails (or cannot be built) or a file is misnamed, else 0.
 /// </summary>
 public static class LevelsCheck
 {
+    /// <summary>The frame rates a solution is played at: the game's own first.</summary>
+    public static readonly int[] FrameRates = [LevelSettings.TargetFrameRate, 60];
+
     public static int Run(TextWriter output) => Run(output, LevelBuilder.LevelDirectory, []);
 
-    private static string Rates => string.Join(" and ", LivenessRun.FrameRates.Select(r => r.ToString("0", System.Globalization.CultureInfo.InvariantCulture)));
+    private static string Rates => string.Join(" and ", FrameRates);
 
     public static int Run(TextWriter output, string directory) => Run(output, directory, []);
 
@@ -28,7 +32,7 @@ public static class LevelsCheck
         List<int> chosen = LevelsSolve.Chosen(levels, directory).ToList();
         string PathOf(int level) => Path.Combine(directory, LevelFile.FileNameOf(level));
         // Started at once on the other processors while the levels are played here one by one.
-        LivenessRun? liveness = livenessDepth is int depth ? new LivenessRun(chosen.Select(PathOf).Where(File.Exists).ToList(), depth) : null;
+        LivenessRun? liveness = livenessDepth is int depth ? new LivenessRun(chosen.Select(PathOf).Where(File.Exists).ToList(), FrameRates, depth) : null;
         var live = new LivenessFigures();
         int misnamed = 0;
         if (levels.Count == 0)
@@ -55,15 +59,26 @@ public static class LevelsCheck
             try
             {
                 LevelFile file = LevelFile.Load(path);
-                // A fresh game for each level: a level then plays the same whichever levels were
-                // checked before it (a rail ride lays its tiles by the frames' finest phase).
-                var host = new HeadlessHost();
-                host.World.Log.enabled = false;
-                SolutionRunner.Open(host, file);
-                double start = host.World.Clock.time;
-                failure = SolutionRunner.PlaySolution(host, file);
-                seconds = host.World.Clock.time - start;
-                simulated += seconds;
+                failure = null;
+                // At the game's own frame rate, which times the play, and at 60, where a rail ride
+                // (counted in frames) runs faster.
+                foreach (int frameRate in FrameRates)
+                {
+                    // A fresh game for each level: a level then plays the same whichever levels were
+                    // checked before it (a rail ride lays its tiles by the frames' finest phase).
+                    var host = new HeadlessHost(frameRate: frameRate);
+                    host.World.Log.enabled = false;
+                    SolutionRunner.Open(host, file);
+                    double start = host.World.Clock.time;
+                    failure = SolutionRunner.PlaySolution(host, file);
+                    simulated += host.World.Clock.time - start;
+                    if (frameRate == LevelSettings.TargetFrameRate) seconds = host.World.Clock.time - start;
+                    if (failure != null)
+                    {
+                        failure += $" (at {frameRate} frames a second)";
+                        break;
+                    }
+                }
                 string details = "";
                 failure ??= Sound(file, seconds, out details);
                 if (liveness != null)
@@ -112,7 +127,9 @@ public static class LevelsCheck
 
     /// <summary>
     /// The ramp's rules for a level whose solution won in <paramref name="seconds"/> of game time:
-    /// null when it meets them (with the figures in <paramref name="details"/>), else why not.
+    /// null when it meets them (with the figures in <paramref name="details"/>), else why not. The
+    /// floor of the play time holds on the shortest solution, played in the game at its own rate, the
+    /// ceiling on the file's.
     /// </summary>
     public static string? Sound(LevelFile file, double seconds, out string details)
     {
@@ -125,9 +142,25 @@ public static class LevelsCheck
         int min = LevelRamp.MinimumSwipes(file.Number);
         if (r.Solution!.Length < min)
             return $"{file.FileName}: too easy: it is won in {r.Solution.Length} swipes ({r.Solution}), and level {file.Number} needs a shortest solution of at least {min}";
-        if (LevelRamp.IsTimed(file.Number) && (play < LevelRamp.ShortestPlay || play > LevelRamp.LongestPlay))
-            return $"{file.FileName}: plays {play:0.0} s ({seconds:0.0} s of its solution and {LevelRamp.ThinkingSeconds:0} s of thinking a swipe); a level from {LevelRamp.FirstTimedLevel} on plays {LevelRamp.ShortestPlay:0} to {LevelRamp.LongestPlay:0} s";
         details += $", shortest solution {r.Solution.Length} swipes";
+        if (!LevelRamp.IsTimed(file.Number)) return null;
+        if (play > LevelRamp.LongestPlay)
+            return $"{file.FileName}: plays {play:0.0} s ({seconds:0.0} s of its solution and {LevelRamp.ThinkingSeconds:0} s of thinking a swipe); a level from {LevelRamp.FirstTimedLevel} on plays at most {LevelRamp.LongestPlay:0} s";
+        double shortestSeconds = seconds;
+        if (r.Solution != file.Solution)
+        {
+            var host = new HeadlessHost(frameRate: LevelSettings.TargetFrameRate);
+            host.World.Log.enabled = false;
+            SolutionRunner.Open(host, file);
+            double start = host.World.Clock.time;
+            if (SolutionRunner.PlayMoves(host, file, r.Solution, null) is { } lost)
+                return $"{file.FileName}: the shortest solution {r.Solution} does not win in the game: {lost}";
+            shortestSeconds = host.World.Clock.time - start;
+        }
+        double shortest = LevelRamp.PlaySeconds(shortestSeconds, r.Solution.Length);
+        if (shortest < LevelRamp.ShortestPlay)
+            return $"{file.FileName}: plays {shortest:0.0} s by its shortest solution {r.Solution} ({shortestSeconds:0.0} s of it and {LevelRamp.ThinkingSeconds:0} s of thinking a swipe); a level from {LevelRamp.FirstTimedLevel} on plays at least {LevelRamp.ShortestPlay:0} s by its shortest";
+        details += $", {shortest:0.0} s of play by it";
         return null;
     }
 }

@@ -7,34 +7,40 @@ namespace Pileup.Tools.Verbs;
 /// <summary>
 /// Runs the liveness check of many levels side by side. The game keeps its live objects in
 /// class-wide fields, so one game runs at a time in one copy of it: each worker thread loads its own
-/// copy of the game and its engine, and hands back plain values only.
+/// copy of the game and its engine from their files, and hands back plain values only. A build
+/// packed into one file has no such files: there each level is checked when asked for, on the
+/// caller's thread, one game at a time.
 /// </summary>
 public sealed class LivenessRun
 {
-    /// <summary>The frame rates every level is proven live at: the game's own, and a fast display's.</summary>
-    public static readonly float[] FrameRates = [LevelSettings.TargetFrameRate, 60f];
-
     private readonly Task[] _workers;
     private readonly ConcurrentQueue<int> _queue = new();
     private readonly (string Path, float Rate)[] _jobs;
     private readonly TaskCompletionSource<LivenessFigures>[] _results;
 
-    /// <summary>Starts the check of each level file at every frame rate, at once, on up to one worker a processor.</summary>
-    public LivenessRun(IReadOnlyList<string> paths, int depth)
+    /// <summary>Starts the check of each level file at each frame rate, at once, on up to one worker a processor.</summary>
+    public LivenessRun(IReadOnlyList<string> paths, IReadOnlyList<int> frameRates, int depth)
     {
-        _jobs = paths.SelectMany(p => FrameRates.Select(r => (p, r))).ToArray();
+        _jobs = paths.SelectMany(p => frameRates.Select(r => (p, (float)r))).ToArray();
         _results = _jobs.Select(_ => new TaskCompletionSource<LivenessFigures>()).ToArray();
+        _depth = depth;
         for (int i = 0; i < _jobs.Length; i++) _queue.Enqueue(i);
-        int workers = Math.Clamp(Environment.ProcessorCount - 1, 1, Math.Max(1, _jobs.Length));
+        int workers = GameCopy.Possible ? Math.Clamp(Environment.ProcessorCount - 1, 1, Math.Max(1, _jobs.Length)) : 0;
         _workers = Enumerable.Range(0, workers).Select(n => Task.Factory.StartNew(() => Work(n, depth), TaskCreationOptions.LongRunning)).ToArray();
     }
+
+    private readonly int _depth;
 
     /// <summary>The figures of one level file at every frame rate, summed, once its checks are done.</summary>
     public LivenessFigures Of(string path)
     {
         var sum = new LivenessFigures();
         for (int i = 0; i < _jobs.Length; i++)
-            if (_jobs[i].Path == path) sum.Add(_results[i].Task.GetAwaiter().GetResult());
+        {
+            if (_jobs[i].Path != path) continue;
+            if (_workers.Length == 0) _results[i].TrySetResult(LivenessCheck.Check(LevelFile.Load(path), _jobs[i].Rate, _depth));
+            sum.Add(_results[i].Task.GetAwaiter().GetResult());
+        }
         return sum;
     }
 
@@ -57,16 +63,16 @@ public sealed class LivenessRun
         }
     }
 
-    /// <summary>A copy of the game and its engine of its own; everything else is shared.</summary>
+    /// <summary>A copy of the game and its engine of its own, loaded from their files; everything else is shared.</summary>
     private sealed class GameCopy(int n) : AssemblyLoadContext($"liveness {n}")
     {
-        private static readonly Assembly[] Own = [typeof(LivenessCheck).Assembly, typeof(Platform.World).Assembly];
+        private static readonly string[] Own = [typeof(LivenessCheck).Assembly.GetName().Name!, typeof(Platform.World).Assembly.GetName().Name!];
 
-        protected override Assembly? Load(AssemblyName name)
-        {
-            foreach (Assembly a in Own)
-                if (a.GetName().Name == name.Name) return LoadFromAssemblyPath(a.Location);
-            return null;
-        }
+        private static string FileOf(string name) => Path.Combine(AppContext.BaseDirectory, name + ".dll");
+
+        public static bool Possible => Own.All(n => File.Exists(FileOf(n)));
+
+        protected override Assembly? Load(AssemblyName name) =>
+            Own.Contains(name.Name) ? LoadFromAssemblyPath(FileOf(name.Name!)) : null;
     }
 }

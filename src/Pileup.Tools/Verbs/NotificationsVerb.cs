@@ -13,9 +13,7 @@ public static class NotificationsVerb
     public static int Run(string? dataDir, DateTimeOffset now, TextWriter output, TextWriter error, TimeZoneInfo? zone = null)
     {
         zone ??= TimeZoneInfo.Local;
-        string folder = PreferenceStoreFactory.ResolveDataFolder(dataDir,
-            Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        string folder = PreferenceStoreFactory.ResolveDataFolder(dataDir);
         var service = new FileNotificationService(folder, null, error);
 
         if (service.Channels.Count == 0) output.WriteLine($"notifications: no channel registered in {service.FilePath}");
@@ -32,10 +30,13 @@ public static class NotificationsVerb
         foreach (ScheduledNotification n in pending.OrderBy(static n => n.FireTime))
         {
             string local = TimeZoneInfo.ConvertTime(n.FireTime, zone).ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
-            output.WriteLine($"  {local}  {TimeLeft(n.FireTime - now),-18}  {n.ChannelId}  \"{n.Title}\": {n.Text}  [{n.SmallIcon}, {n.LargeIcon}]");
+            output.WriteLine($"  {local}  {TimeLeft(n.FireTime - now),-18}  {n.ChannelId}  {WebAddress.Printable(n.Title)}: {Unquoted(n.Text)}  [{n.SmallIcon}, {n.LargeIcon}]");
         }
         return 0;
     }
+
+    /// <summary>A text on the reminder's one line, its control characters escaped as in a title, without the quotes.</summary>
+    private static string Unquoted(string text) => WebAddress.Printable(text)[1..^1];
 
     /// <summary>"in 2 d 3 h 05 min", or "(due)" once the time has come.</summary>
     public static string TimeLeft(TimeSpan left)

@@ -43,11 +43,15 @@ public static class PrefsVerb
     /// <summary>Saves <paramref name="value"/> under <paramref name="key"/> as the kind asked for.</summary>
     public static int RunSet(string? dataDir, string key, string kind, string value, TextWriter output, TextWriter error)
     {
-        if (!TryParse(kind, value, out PreferenceValue parsed, out string? problem))
+        PreferenceValue parsed = default;
+        string? problem = key.Length == 0 ? "a key needs a name; an empty one is no key" : null;
+        if (problem != null || !TryParse(kind, value, out parsed, out problem))
         {
             error.WriteLine($"Pileup: prefs set: {problem}");
             return CommandLine.BadUsageExitCode;
         }
+        using DataFolderLock? held = Launch.GameLaunch.HoldDataFolder(dataDir, error, "prefs set: nothing was saved: ");
+        if (held == null) return 1;
         // The store reports a failed write on its writer instead of throwing: watch it, so a failure is not told as a success.
         var storeMessages = new StringWriter();
         PreferenceStoreFactory.Opened opened = PreferenceStoreFactory.Open(dataDir, storeMessages);

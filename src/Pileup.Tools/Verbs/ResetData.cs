@@ -7,6 +7,8 @@ public static class ResetData
 {
     public static int Run(string? dataDir, TextWriter output, TextWriter error)
     {
+        using DataFolderLock? held = Launch.GameLaunch.HoldDataFolder(dataDir, error, "reset-data: nothing was erased: ");
+        if (held == null) return 1;
         PreferenceStoreFactory.Opened opened = PreferenceStoreFactory.Open(dataDir, error);
         if (!opened.Persistent)
         {

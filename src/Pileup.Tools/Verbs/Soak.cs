@@ -30,8 +30,12 @@ public sealed class SoakReport
 /// through a portal, falls after a game over, or is on the finish), the player never goes
 /// <see cref="LivenessCheck.BoundSeconds"/> of play without a way on (a panel up, or the character at
 /// rest on the board with a swipe that moves it), and the coins never go down but
-/// by the price of something bought in that frame. With a step writer it also prints the saved state
-/// after every frame that changed it, once that state is on the disk.
+/// by the price of something bought in that frame. With a step writer it also prints, after every
+/// frame that changed the saved state, whether the store wrote it: "step N: saved STATE" once it is
+/// on the disk, "step N: not saved: WHY" when the write failed (a full disk); and just before each
+/// write that changes the saved state, what it saves: "writing purchase" (the coins go down),
+/// "writing level" (the level to open or the level shown changes) or "writing other", so that the
+/// kill test can aim its kills into the write.
 /// </summary>
 public sealed class Soak
 {
@@ -47,6 +51,9 @@ public sealed class Soak
     private readonly HeadlessHost _host;
     private readonly System.Random _rng;
     private readonly TextWriter? _steps;
+    private readonly IPreferenceStore _store;
+    private string _announced = "";
+    private (int Coins, int Level, int Shown) _announcedPlace;
     private readonly int[] _levels;
     private readonly SoakReport _report = new();
     private readonly Vector3[] _corners = new Vector3[4];
@@ -55,6 +62,7 @@ public sealed class Soak
     private readonly HashSet<string> _failed = new();
     private Func<bool> _goOn = () => false;
     private string _lastState = "";
+    private bool _lastSaved = true;
     private int _coins;
     private int[] _skins = [], _themes = [];
     private int _scene = -1;
@@ -67,13 +75,16 @@ public sealed class Soak
     private bool _gameOver, _won;
 
     /// <param name="store">the saved state to play on (a file store for the kill test); a fresh memory store when null</param>
-    /// <param name="steps">where each saved state goes once it is on the disk; none when null</param>
+    /// <param name="steps">where each change of the saved state is told, with whether it was written; none when null</param>
     public Soak(int seed, IPreferenceStore? store = null, TextWriter? steps = null, double levelSeconds = DefaultLevelSeconds)
     {
         _levelSeconds = levelSeconds;
         ZorvaneAdManager.Instance = null;
         _host = new HeadlessHost(seed, screenWidth: (int)ScreenWidth, screenHeight: (int)ScreenHeight, rethrow: false);
-        if (store != null) _host.World.Preferences = store;
+        _store = store ?? _host.World.Preferences;
+        _host.World.Preferences = steps == null ? _store : new AnnouncedWrites(_store, this);
+        _announced = StateLine(_store);
+        _announcedPlace = Place();
         _host.World.Advertising.settings = new AdNetworkSettings { adSeconds = 1, latencySeconds = 0.2f };
         _host.Catalog = GameScenes.CreateCatalog();
         _host.World.Log.sink = OnLog;
@@ -92,9 +103,12 @@ public sealed class Soak
     public SoakReport Run(Func<bool> goOn)
     {
         _goOn = goOn;
-        // The balance is taken up at a level's start only once a level has been shown ("!"), as after a first level.
-        if (PlayerPrefs.GetInt("PCoin") < StartCoins) PlayerPrefs.SetInt("PCoin", StartCoins);
+        // The balance is taken up at a level's start only once a level has been shown ("!"), as after a
+        // first level. Both go to the disk in one write, as a frame's changes do.
+        _host.World.Preferences.HoldWrites(true);
+        if (PlayerPrefs.GetInt(UIManager.PlayerCoin) < StartCoins) PlayerPrefs.SetInt(UIManager.PlayerCoin, StartCoins);
         if (!PlayerPrefs.HasKey("!")) PlayerPrefs.SetInt("!", 1);
+        _host.World.Preferences.HoldWrites(false);
         _host.LoadScene(0);
         _host.RunFrames(2);
         for (int i = 0; goOn() && _report.Failures.Count < MaxFailures; i++)
@@ -110,7 +124,6 @@ public sealed class Soak
 
     private void Open(int level)
     {
-        Announce("level");
         PlayerPrefs.SetInt(DataLoader.PLayerLevel, level);
         _host.LoadScene(level);
         _report.Levels++;
@@ -161,11 +174,11 @@ public sealed class Soak
     private void Shop()
     {
         static bool Item(GameObject o) => o.GetComponent<BtnInfo>() != null || o.GetComponent<themeBtn>() != null;
-        if (_host.World.AllObjects().Any(o => o.activeInHierarchy && Item(o))) TapAButton(Item, "purchase");
+        if (_host.World.AllObjects().Any(o => o.activeInHierarchy && Item(o))) TapAButton(Item);
         else TapAButton(static o => Object.IsAlive(UIManager.Instance) && (o == UIManager.Instance.SkinsBtn || o == UIManager.Instance.ThemeBtn));
     }
 
-    private void TapAButton(Func<GameObject, bool> which, string what = "tap")
+    private void TapAButton(Func<GameObject, bool> which)
     {
         var buttons = new List<Button>();
         foreach (GameObject o in _host.World.AllObjects())
@@ -179,7 +192,6 @@ public sealed class Soak
         Button target = buttons[_rng.Next(buttons.Count)];
         target.GetComponent<RectTransform>()!.GetWorldCorners(_corners);
         _report.Taps++;
-        Announce(what);
         Press(new Vector2((_corners[0].X + _corners[2].X) / 2f, (_corners[0].Y + _corners[2].Y) / 2f));
         RunFrames(_rng.Next(1, 60));
     }
@@ -347,7 +359,7 @@ public sealed class Soak
 
     private void CheckCoins()
     {
-        int coins = PlayerPrefs.GetInt("PCoin");
+        int coins = PlayerPrefs.GetInt(UIManager.PlayerCoin);
         int[] skins = PrefsExtensions.GetIntArray(ShopManager.UnLockedKey, 0, 1), themes = PrefsExtensions.GetIntArray(themeShop.UnLockedKey, 0, 1);
         if (coins < _coins)
         {
@@ -376,23 +388,51 @@ public sealed class Soak
         if (_failed.Add(what.Split(" at ")[0]) && _report.Failures.Count < MaxFailures) _report.Failures.Add($"{where}: {what}");
     }
 
-    /// <summary>Says what the next frames do ("next purchase", "next level", "next tap"), so that the kill test can aim at them.</summary>
-    private void Announce(string what)
+    /// <summary>
+    /// Says, just before the store writes, what the write saves, when it changes the saved state: the
+    /// kill test reads it and kills within the write or the rest of its frame.
+    /// </summary>
+    private void Writing()
     {
-        if (_steps == null) return;
-        _steps.WriteLine("next " + what);
+        string state = StateLine(_store);
+        if (state == _announced) return;
+        var place = Place();
+        string what = place.Coins < _announcedPlace.Coins ? "purchase"
+            : place.Level != _announcedPlace.Level || place.Shown != _announcedPlace.Shown ? "level" : "other";
+        (_announced, _announcedPlace) = (state, place);
+        _steps!.WriteLine("writing " + what);
         _steps.Flush();
     }
 
-    /// <summary>The saved state, one line, when a frame changed it: the kill test compares the file with these.</summary>
+    private (int Coins, int Level, int Shown) Place() =>
+        (_store.GetInt("PCoin", 0), _store.GetInt(DataLoader.PLayerLevel, 0), _store.GetInt("!", 0));
+
+    /// <summary>
+    /// The saved state, one line, when a frame changed it or when the store wrote at last what it could
+    /// not write before: the kill test compares the file with the saved ones.
+    /// </summary>
     private void WriteStep()
     {
         if (_steps == null) return;
-        string state = StateLine(_host.World.Preferences);
-        if (state == _lastState) return;
-        _lastState = state;
-        _steps.WriteLine($"step {++_step} {state}");
+        string state = StateLine(_store);
+        string? problem = _store.WriteProblem;
+        if (state == _lastState && (problem == null) == _lastSaved) return;
+        (_lastState, _lastSaved) = (state, problem == null);
+        _steps.WriteLine(problem == null ? $"step {++_step}: {SavedWord}{(state.Length > 0 ? " " : "")}{state}" : $"step {++_step}: not saved: {problem}");
         _steps.Flush();
+    }
+
+    private const string SavedWord = "saved";
+
+    /// <summary>The state of a step line that says it was saved; null for any other line.</summary>
+    public static string? SavedStateOf(string line)
+    {
+        line = line.TrimEnd('\r');
+        if (!line.StartsWith("step ", StringComparison.Ordinal)) return null;
+        int at = line.IndexOf(": ", StringComparison.Ordinal);
+        if (at < 0 || string.CompareOrdinal(line, at + 2, SavedWord, 0, SavedWord.Length) != 0) return null;
+        int end = at + 2 + SavedWord.Length;
+        return end == line.Length ? "" : line[end] == ' ' ? line[(end + 1)..] : null;
     }
 
     /// <summary>
@@ -415,5 +455,55 @@ public sealed class Soak
             line.Append(key.Replace(' ', '_')).Append('=').Append(v.Kind.ToString()[0]).Append(':').Append(value).Append(' ');
         }
         return line.ToString().TrimEnd();
+    }
+
+    /// <summary>
+    /// The store the game plays on when the steps are printed: every change goes to the real store
+    /// held, so that the soak can say what is about to be written before the write begins.
+    /// </summary>
+    private sealed class AnnouncedWrites(IPreferenceStore inner, Soak soak) : IPreferenceStore
+    {
+        private bool _held, _changed;
+
+        public bool HasKey(string key) => inner.HasKey(key);
+        public int GetInt(string key, int defaultValue) => inner.GetInt(key, defaultValue);
+        public float GetFloat(string key, float defaultValue) => inner.GetFloat(key, defaultValue);
+        public string GetString(string key, string defaultValue) => inner.GetString(key, defaultValue);
+        public void SetInt(string key, int value) => Change(() => inner.SetInt(key, value));
+        public void SetFloat(string key, float value) => Change(() => inner.SetFloat(key, value));
+        public void SetString(string key, string value) => Change(() => inner.SetString(key, value));
+        public void DeleteKey(string key) => Change(() => inner.DeleteKey(key));
+        public void DeleteAll() => Change(inner.DeleteAll);
+        public void Save() => inner.Save();
+        public void ReportBadValue(string key, string problem) => inner.ReportBadValue(key, problem);
+        public string? WriteProblem => inner.WriteProblem;
+
+        public void HoldWrites(bool hold)
+        {
+            _held = hold;
+            if (hold)
+            {
+                inner.HoldWrites(true);
+                return;
+            }
+            if (_changed) soak.Writing();
+            _changed = false;
+            inner.HoldWrites(false);
+        }
+
+        private void Change(Action change)
+        {
+            if (_held)
+            {
+                change();
+                _changed = true;
+                return;
+            }
+            // A change outside a frame is written at once: held for the moment it takes to say so.
+            inner.HoldWrites(true);
+            change();
+            soak.Writing();
+            inner.HoldWrites(false);
+        }
     }
 }

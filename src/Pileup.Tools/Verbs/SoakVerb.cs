@@ -12,8 +12,10 @@ public static class SoakVerb
     public static int Run(Options o, TextWriter output, TextWriter error)
     {
         IPreferenceStore? store = null;
+        using DataFolderLock? held = o.DataDir != null ? Launch.GameLaunch.HoldDataFolder(o.DataDir, error) : null;
         if (o.DataDir != null)
         {
+            if (held == null) return 1;
             PreferenceStoreFactory.Opened opened = PreferenceStoreFactory.Open(o.DataDir, error);
             if (!opened.Persistent) return 1;
             store = opened.Store;

@@ -106,7 +106,7 @@ public static class WindowStateFile
     /// <summary>Writes the state beside the file, flushes it and renames it over; a failure is reported once on <paramref name="err"/> and the game goes on.</summary>
     public static void Write(string path, WindowState state, TextWriter err)
     {
-        string tmp = $"{path}.{Environment.ProcessId}.tmp";
+        string tmp = AtomicFile.AsideName(path);
         try
         {
             AtomicFile.Write(path, tmp, fs =>

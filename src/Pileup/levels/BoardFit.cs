@@ -13,7 +13,7 @@ namespace Pileup;
 /// broken level. A window of another shape than the portrait view is framed again for its own
 /// aspect by the same rule.
 /// </summary>
-public static class BoardFit
+public static partial class BoardFit
 {
     /// <summary>An axis-aligned box of the board in world units.</summary>
     public readonly record struct Box(Vector3 Min, Vector3 Max);
@@ -49,7 +49,7 @@ public static class BoardFit
         var frame = new Framing(board, rests, new Vector3(offset, cam.localPosition.Y, cam.localPosition.Z + 0.5f * dropCells),
             follow.cameraAngle_collection, cam.localRotation, column, finish, follow.cameraAngle_Endlevel);
 
-        Fit fit = FitFor(frame, ViewAspect);
+        Fit fit = FitOf(frame, ViewAspect);
         if (!fit.PlayFits) throw Refusal(map,
             $"the board ({boardMax - boardMin:0} units wide) does not fit the portrait view with a margin even at a {MaxCameraFieldOfView}° field of view");
         if (!fit.EndFits) throw Refusal(map,

@@ -185,9 +185,9 @@ public sealed partial class LevelBuilder
         var floor = new GameObject("Floor");
         BuildWater(floor);
         // The collider is the rules' slab; what is drawn is a rounded tile on that slab with a deep side under it.
-        Mesh top = Mesh.RoundedTile(GroundSize.X, GroundSize.Y, GroundSize.Z, 0.8f, 0.3f);
-        Mesh side = Mesh.RoundedTile(GroundSize.X - 0.2f, GroundSideDepth, GroundSize.Z - 0.2f, 0.7f, 0f);
-        Mesh light = GameThemes.CheckCell(top, false), dark = GameThemes.CheckCell(top, true);
+        Mesh top = SharedMeshes.RoundedTile(GroundSize.X, GroundSize.Y, GroundSize.Z, 0.8f, 0.3f);
+        Mesh side = SharedMeshes.RoundedTile(GroundSize.X - 0.2f, GroundSideDepth, GroundSize.Z - 0.2f, 0.7f, 0f);
+        Mesh light = SharedMeshes.CheckCell(top, false), dark = SharedMeshes.CheckCell(top, true);
         for (int c = 0; c < _map.Columns; c++)
             for (int r = 0; r < _map.Rows; r++)
             {
@@ -349,12 +349,12 @@ public sealed partial class LevelBuilder
     private Mesh? _wallMesh, _wallCapMesh;
 
     /// <summary>A wall is a rounded block a little inside its cell, so neighbouring walls read as stacked stones.</summary>
-    private Mesh WallMesh() => _wallMesh ??= Mesh.RoundedTile(WallSize.X - 0.6f, WallSize.Y, WallSize.Z - 0.6f, 1.2f, 0.4f);
+    private Mesh WallMesh() => _wallMesh ??= SharedMeshes.RoundedTile(WallSize.X - 0.6f, WallSize.Y, WallSize.Z - 0.6f, 1.2f, 0.4f);
 
     /// <summary>A lighter cap on the wall's top: a wall reads as a raised block, not as a dark hole in the floor.</summary>
     private void WallCap(GameObject wall)
     {
-        _wallCapMesh ??= Mesh.RoundedTile(WallSize.X - 1.6f, 0.6f, WallSize.Z - 1.6f, 0.8f, 0.25f);
+        _wallCapMesh ??= SharedMeshes.RoundedTile(WallSize.X - 1.6f, 0.6f, WallSize.Z - 1.6f, 0.8f, 0.25f);
         Child(wall, "Cap", _wallCapMesh, _colours.Get(WallCapColour)).transform.localPosition = new Vector3(0f, WallSize.Y / 2f + 0.2f, 0f);
     }
 
@@ -504,7 +504,7 @@ public sealed partial class LevelBuilder
     // ---- templates ----
 
     private GameObject BuildTileTemplate()
-        => LooseTileTemplate("Tile", "Slab", Mesh.RoundedTile(TileMeshSize.X, TileMeshSize.Y, TileMeshSize.Z, TileCornerRadius, TileBevel), _themes.Stack, _colours.Get(LaidTileColour));
+        => LooseTileTemplate("Tile", "Slab", SharedMeshes.RoundedTile(TileMeshSize.X, TileMeshSize.Y, TileMeshSize.Z, TileCornerRadius, TileBevel), _themes.Stack, _colours.Get(LaidTileColour));
 
     /// <summary>A loose tile to collect: its look, a trigger the size of a tile, and the look it takes once laid.</summary>
     private GameObject LooseTileTemplate(string name, string faceName, Mesh mesh, Material look, Material laid)
@@ -528,9 +528,9 @@ public sealed partial class LevelBuilder
         tile.transform.SetParent(_templates.transform, false);
         Material first = _colours.Get(RunwayColours[0]);
         // Children 0 and 1 take the multiplier's colour, child 3 holds the label: the finish stage relies on that order.
-        Child(tile, "Top", Mesh.RoundedTile(ScoreTileSize.X - 1f, 0.6f, ScoreTileSize.Z - 1f, 2f, 0.3f), first).transform.localPosition = new Vector3(0f, -1.1f, 0f);
-        Child(tile, "Base", Mesh.RoundedTile(ScoreTileSize.X - 1.6f, 5f, ScoreTileSize.Z - 1.6f, 1.8f, 0f), first).transform.localPosition = new Vector3(0f, -3.8f, 0f);
-        Child(tile, "Rim", Mesh.RoundedTile(ScoreTileSize.X, 0.5f, ScoreTileSize.Z, 2.2f, 0.2f), _colours.Get(Color.white)).transform.localPosition = new Vector3(0f, -1.45f, 0f);
+        Child(tile, "Top", SharedMeshes.RoundedTile(ScoreTileSize.X - 1f, 0.6f, ScoreTileSize.Z - 1f, 2f, 0.3f), first).transform.localPosition = new Vector3(0f, -1.1f, 0f);
+        Child(tile, "Base", SharedMeshes.RoundedTile(ScoreTileSize.X - 1.6f, 5f, ScoreTileSize.Z - 1.6f, 1.8f, 0f), first).transform.localPosition = new Vector3(0f, -3.8f, 0f);
+        Child(tile, "Rim", SharedMeshes.RoundedTile(ScoreTileSize.X, 0.5f, ScoreTileSize.Z, 2.2f, 0.2f), _colours.Get(Color.white)).transform.localPosition = new Vector3(0f, -1.45f, 0f);
         var labelHolder = new GameObject("Label");
         labelHolder.transform.SetParent(tile.transform, false);
         // Turned with the tile, its local x runs along the runway: the label lies on the tile's near half, before a column standing on its centre.
@@ -579,13 +579,13 @@ public sealed partial class LevelBuilder
         model.transform.SetParent(chest.transform, false);
         model.transform.localScale = new Vector3(ChestScale, ChestScale, ChestScale / ChestSpan);
         Material wood = _colours.Get(ChestColour), gold = _colours.Get(GoldColour);
-        var body = Child(model, "Body", Mesh.RoundedTile(1f, 0.55f, 0.8f, 0.06f, 0.02f), wood);
+        var body = Child(model, "Body", SharedMeshes.RoundedTile(1f, 0.55f, 0.8f, 0.06f, 0.02f), wood);
         body.transform.localPosition = new Vector3(0f, 0.275f, 0f);
         Mesh band = Mesh.Box(new Vector3(0.1f, 0.57f, 0.82f));
         Child(model, "Band L", band, gold).transform.localPosition = new Vector3(-0.3f, 0.275f, 0f);
         Child(model, "Band R", band, gold).transform.localPosition = new Vector3(0.3f, 0.275f, 0f);
         Child(model, "Foot", Mesh.Box(new Vector3(1.04f, 0.06f, 0.84f)), gold).transform.localPosition = new Vector3(0f, 0.03f, 0f);
-        Child(model, "Lock", Mesh.RoundedTile(0.16f, 0.2f, 0.06f, 0.03f, 0.01f), gold).transform.localPosition = new Vector3(0f, 0.48f, -0.41f);
+        Child(model, "Lock", SharedMeshes.RoundedTile(0.16f, 0.2f, 0.06f, 0.03f, 0.01f), gold).transform.localPosition = new Vector3(0f, 0.48f, -0.41f);
         // The hinge is turned half round, so the lid's opening turn (negative about x) swings its front up and back.
         var hinge = new GameObject("Hinge");
         hinge.transform.SetParent(model.transform, false);
@@ -593,13 +593,13 @@ public sealed partial class LevelBuilder
         hinge.transform.localRotation = MathUtil.Euler(0f, 180f, 0f);
         var lid = new GameObject("Lid");
         lid.transform.SetParent(hinge.transform, false);
-        Child(lid, "Top", Mesh.RoundedTile(1.02f, 0.28f, 0.82f, 0.08f, 0.06f), _colours.Get(ChestLidColour)).transform.localPosition = new Vector3(0f, 0.14f, 0.41f);
+        Child(lid, "Top", SharedMeshes.RoundedTile(1.02f, 0.28f, 0.82f, 0.08f, 0.06f), _colours.Get(ChestLidColour)).transform.localPosition = new Vector3(0f, 0.14f, 0.41f);
         Mesh lidBand = Mesh.Box(new Vector3(0.1f, 0.3f, 0.84f));
         Child(lid, "Band L", lidBand, gold).transform.localPosition = new Vector3(-0.3f, 0.14f, 0.41f);
         Child(lid, "Band R", lidBand, gold).transform.localPosition = new Vector3(0.3f, 0.14f, 0.41f);
         Child(lid, "Clasp", Mesh.Box(new Vector3(0.12f, 0.14f, 0.05f)), gold).transform.localPosition = new Vector3(0f, 0.05f, 0.83f);
         // Coins heaped inside, shown as the lid rises.
-        Child(model, "Treasure", Mesh.RoundedTile(0.86f, 0.12f, 0.66f, 0.1f, 0.05f), gold).transform.localPosition = new Vector3(0f, 0.5f, 0f);
+        Child(model, "Treasure", SharedMeshes.RoundedTile(0.86f, 0.12f, 0.66f, 0.1f, 0.05f), gold).transform.localPosition = new Vector3(0f, 0.5f, 0f);
 
         // The dais reaches from the chest's foot down past the runway's top, as wide as the runway,
         // from the end of the last score tile to behind the chest: the chest stands on something.
@@ -611,9 +611,9 @@ public sealed partial class LevelBuilder
         // From the last score tile's far end (half the span and 25, less the tile's 24, before the chest) to just behind the chest.
         float daisNear = -ChestSpan / 2f - 25f + ScoreTileSize.X / 2f, daisFar = 0.4f * ChestScale + 1f;
         float daisDepth = daisFar - daisNear, daisMiddle = (daisNear + daisFar) / 2f;
-        var dais = Child(stand, "Dais", Mesh.RoundedTile(ScoreTileSize.Z - 1f, daisHeight, daisDepth, 2f, 0.3f), _colours.Get(DaisColour));
+        var dais = Child(stand, "Dais", SharedMeshes.RoundedTile(ScoreTileSize.Z - 1f, daisHeight, daisDepth, 2f, 0.3f), _colours.Get(DaisColour));
         dais.transform.localPosition = new Vector3(0f, -daisHeight / 2f, daisMiddle);
-        Child(stand, "Rim", Mesh.RoundedTile(ScoreTileSize.Z, 0.5f, daisDepth + 1f, 2.2f, 0.2f), _colours.Get(Color.white))
+        Child(stand, "Rim", SharedMeshes.RoundedTile(ScoreTileSize.Z, 0.5f, daisDepth + 1f, 2.2f, 0.2f), _colours.Get(Color.white))
             .transform.localPosition = new Vector3(0f, -0.65f, daisMiddle);
 
         var trigger = new GameObject("DropAll") { tag = "DropAll", layer = TriggerLayer };

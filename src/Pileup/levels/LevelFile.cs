@@ -190,6 +190,9 @@ public sealed class LevelFile
                     sawNumber = true;
                     break;
                 case "solution":
+                    if (value.Length > LevelSettings.MaxSolutionSwipes)
+                        throw Error(fileName, i, valueColumn + LevelSettings.MaxSolutionSwipes,
+                            $"the solution is {value.Length} swipes long; a solution has at most {LevelSettings.MaxSolutionSwipes} (see levels/files/README.md)");
                     for (int k = 0; k < value.Length; k++)
                         if ("UDLR".IndexOf(value[k]) < 0)
                             throw Error(fileName, i, lines[i].IndexOf(value, StringComparison.Ordinal) + k + 1, $"solution may hold only U, D, L and R, found '{value[k]}'");

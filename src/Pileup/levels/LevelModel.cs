@@ -23,11 +23,24 @@ public sealed class LevelModel
     /// <summary>A wall point's wall blocks from this many steps after the crossing up to <see cref="WallUpTo"/>; it is surely down before <see cref="WallDownBefore"/> and after <see cref="WallDownAfter"/>. In between the game may go either way.</summary>
     private const int WallDownBefore = 6, WallUpFrom = 10, WallUpTo = 145, WallDownAfter = 175;
 
-    /// <summary>Steps between coming to rest and the next swipe being taken, as the scripted player swipes (the rest wait and the swipe's frames).</summary>
-    private const int SwipeDelaySteps = 8;
+    /// <summary>The fixed step, in seconds: the model's clock counts these.</summary>
+    private const double StepSeconds = 0.02;
 
-    /// <summary>A rail ride lasts this many rendered frames whatever the frame rate; the model's clock takes 60 frames a second.</summary>
-    private const int RailRideSteps = 42;
+    /// <summary>The scripted player's rest wait before a swipe (whole frames, past 0.1 s), and the frames of the swipe itself.</summary>
+    private const double RestSeconds = 0.1;
+    private const int SwipeFrames = 3;
+
+    /// <summary>A rail ride advances one fixed step of its curve a rendered frame: this many frames, whatever the frame rate.</summary>
+    private const int RailRideFrames = (int)(LevelSettings.RailLerpSpeed / StepSeconds);
+
+    /// <summary>The frame rate the game is modelled at: a rail ride, counted in frames, and the swipe's own frames take longer at a lower one.</summary>
+    public readonly int FrameRate;
+
+    /// <summary>Steps between coming to rest and the next swipe being taken, as the scripted player swipes.</summary>
+    private readonly int _swipeDelaySteps;
+
+    /// <summary>Steps of a rail ride at <see cref="FrameRate"/>.</summary>
+    private readonly int _railRideSteps;
 
     /// <summary>Rails shorter than this end their ride on a path that depends on the frame rate.</summary>
     private const int ShortestModelledRail = 3;
@@ -45,9 +58,14 @@ public sealed class LevelModel
     private readonly int[] _railOf;
     private readonly bool[] _voidStop;
 
-    public LevelModel(LevelFile file)
+    /// <param name="frameRate">the frame rate to model; the game's own by default</param>
+    public LevelModel(LevelFile file, int frameRate = LevelSettings.TargetFrameRate)
     {
         File = file;
+        FrameRate = frameRate;
+        int restFrames = (int)Math.Floor(RestSeconds * frameRate) + 1;
+        _swipeDelaySteps = (int)Math.Round((double)(restFrames + SwipeFrames) / frameRate / StepSeconds, MidpointRounding.AwayFromZero);
+        _railRideSteps = (int)Math.Ceiling((double)RailRideFrames / frameRate / StepSeconds);
         Columns = file.Columns;
         Rows = file.Rows;
         EndsInWell = file.EndsInWell;
@@ -278,7 +296,7 @@ public sealed class LevelModel
         Won,
         /// <summary>A trap ended the run.</summary>
         Trap,
-        /// <summary>The pile ran out where the game leaves no sound way on: over water (pulled back) or on a rail.</summary>
+        /// <summary>The pile ran out where the game leaves no sound way on: over water in a level with a rail, or on a rail.</summary>
         Spent,
         /// <summary>The outcome hangs on what the model does not follow (see the class summary).</summary>
         Unsure,
@@ -291,7 +309,7 @@ public sealed class LevelModel
     public Swipe Play(State before, Direction d)
     {
         var s = before.Copy();
-        s.Time += SwipeDelaySteps;
+        s.Time += _swipeDelaySteps;
         var walk = new Walk(this, s);
         return walk.Run(d);
     }
@@ -302,20 +320,11 @@ public sealed class LevelModel
         private int _cells;
         private bool _inexact, _afterRail, _slackCounted;
 
-        /// <summary>
-        /// A point made where the pile ran out lies under the floor, at the laid tile: a slide aimed
-        /// at it sinks as it goes, under the triggers of the tiles, the water's edges and the traps
-        /// near its end, and the character arriving stands low, under the ones its next slide starts
-        /// over. The model leaves such a slide alone.
-        /// </summary>
-        private static readonly Swipe AimedLow = new(SwipeResult.Unsure, null, "a slide aimed at the point made where a pile ran out sinks under the triggers on its way");
-
         public Swipe Run(Direction d)
         {
             _inexact = s.Low;
             if (!m.NextMove(s, s.Cell, d, out int target, out string? unsure))
                 return unsure != null ? new Swipe(SwipeResult.Unsure, null, unsure) : new Swipe(SwipeResult.NoMove, s, "");
-            if (m.IsCreatedPoint(s, target)) return AimedLow;
             Swipe? end = Slide(d, target);
             if (end != null) return end.Value;
             s.Low = m._cells[s.Cell] == CellKind.StopPoint;
@@ -415,7 +424,7 @@ public sealed class LevelModel
                     }
                 }
                 else if (s.OutOfTiles)
-                    return new Swipe(SwipeResult.Spent, null, "with no tile left the character is pulled back off the water");
+                    return ToNearestPoint(cell, ref target, ref d);
                 else if (m._gapIndex[cell] >= 0 && s.Pile == 0)
                     return new Swipe(SwipeResult.Unsure, null, "an empty pile crosses water without the drop triggers");
             }
@@ -442,7 +451,6 @@ public sealed class LevelModel
                         _restAt = cell;
                         return null;
                     }
-                    if (m.IsCreatedPoint(s, pulled)) return AimedLow;
                     target = pulled;
                     d = pull;
                     return null;
@@ -465,12 +473,29 @@ public sealed class LevelModel
                     if (!m.Balance(s, cell, column, out int to, out string? unsure))
                         return new Swipe(SwipeResult.Unsure, null, unsure ?? "a balancer with no point on its cross line sends the character off the board");
                     _inexact = false;
-                    if (m.IsCreatedPoint(s, to)) return AimedLow;
                     target = to;
                     d = m.DirectionTo(cell, to);
                     return null;
                 }
             }
+            return null;
+        }
+
+        /// <summary>
+        /// With the pile run out, the grid probe finds no floor under the cell and sends the character
+        /// to the registered point nearest to it: on over the last cell of water to a shore point (a
+        /// tie with the point made where the pile ran out goes to the shore's, registered first), or
+        /// back to the made point. The slide goes on there, and rests there.
+        /// </summary>
+        private Swipe? ToNearestPoint(int cell, ref int target, ref Direction d)
+        {
+            if (_inexact) return new Swipe(SwipeResult.Unsure, null, "off the exact grid, the point nearest to water with no tile under it is uncertain");
+            int near = m.NearestPoint(s, cell, out string? unsure);
+            if (unsure != null) return new Swipe(SwipeResult.Unsure, null, unsure);
+            if (m.ColumnOf(near) != m.ColumnOf(cell) && m.RowOf(near) != m.RowOf(cell))
+                return new Swipe(SwipeResult.Unsure, null, "with no tile left the character is drawn off its line to the nearest point");
+            target = near;
+            d = m.DirectionTo(cell, near);
             return null;
         }
 
@@ -522,7 +547,7 @@ public sealed class LevelModel
             }
             s.Pile -= length;
             s.RailsUsed |= 1 << rail;
-            s.Time += RailRideSteps;
+            s.Time += m._railRideSteps;
             _inexact = true;
             _afterRail = true;
             return m.Index(c, top);
@@ -655,7 +680,50 @@ public sealed class LevelModel
         return best != -1;
     }
 
-    private bool IsCreatedPoint(State s, int cell) => cell >= 0 && !IsPoint(cell) && _gapIndex[cell] >= 0 && s.Has(s.Created, _gapIndex[cell]);
+    /// <summary>The probe's reach for the nearest point: the movement's bound of 400 units.</summary>
+    private const float NearestPointBound = 400f;
+
+    /// <summary>
+    /// The registered point nearest to a cell's centre, as the movement's closest-point search finds
+    /// it: strictly nearer than the bound, the earlier registered of two as near (a point made where a
+    /// pile ran out is registered after the board's). Null
+    /// <paramref name="unsure"/> unless the runway's chest point may be nearer, or no point is in reach.
+    /// </summary>
+    private int NearestPoint(State s, int from, out string? unsure)
+    {
+        unsure = null;
+        int best = -1, bestOrder = int.MaxValue;
+        bool madeTie = false;
+        double bound = NearestPointBound * NearestPointBound;
+        for (int c = 0; c < _cells.Length; c++)
+        {
+            if (!IsPointNow(s, c)) continue;
+            double dx = (ColumnOf(c) - ColumnOf(from)) * (double)LevelSettings.Cell, dz = (RowOf(c) - RowOf(from)) * (double)LevelSettings.Cell;
+            double d2 = dx * dx + dz * dz;
+            int order = OrderOf(s, c);
+            bool tie = Math.Abs(d2 - bound) <= 1e-6;
+            // Made points are registered in the order the piles ran out, which the model does not keep.
+            if (tie && best >= 0 && !IsPoint(best) && !IsPoint(c)) madeTie = true;
+            if (d2 < bound - 1e-6) madeTie = false;
+            if (d2 < bound - 1e-6 || tie && order < bestOrder)
+            {
+                bound = d2;
+                best = c;
+                bestOrder = order;
+            }
+        }
+        if (best < 0)
+        {
+            unsure = "no point is within reach of water with no tile under it";
+            return -1;
+        }
+        // The chest point lies up the end's column past the end: no nearer than the end itself.
+        double ex = (ColumnOf(_end) - ColumnOf(from)) * (double)LevelSettings.Cell, ez = (RowOf(_end) - RowOf(from)) * (double)LevelSettings.Cell;
+        if (s.RunwayBuilt && ex * ex + ez * ez <= bound)
+            unsure = "the runway's chest point may be the nearest to water with no tile under it";
+        if (madeTie) unsure = "two points made where piles ran out are as near to water with no tile under it";
+        return best;
+    }
 
     private bool IsPointNow(State s, int cell) => IsPoint(cell) || _gapIndex[cell] >= 0 && s.Has(s.Created, _gapIndex[cell]);
 

@@ -22,6 +22,13 @@ public static class LevelSettings
     /// </summary>
     public const int MaxMapColumns = 32, MaxMapRows = 192;
 
+    /// <summary>
+    /// The longest solution a level file may give: five times the solver's 40-swipe depth and over ten
+    /// times the longest any level uses (18). A longer line is no winning run of a game played by hand,
+    /// and playing it through would take hours of game time before it failed.
+    /// </summary>
+    public const int MaxSolutionSwipes = 200;
+
     // ---- layers ----
 
     /// <summary>The character: rays ignore it, so probes that start inside or just above it see the floor.</summary>

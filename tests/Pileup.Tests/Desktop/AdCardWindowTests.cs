@@ -1,6 +1,6 @@
 namespace Pileup.Tests.Window;
 
-[Collection("Window")]
+[Collection(WindowGroups.Main)]
 public class AdCardWindowTests
 {
     private static bool Near(Color c, Color want) => MathF.Abs(c.r - want.r) < 0.08f && MathF.Abs(c.g - want.g) < 0.08f && MathF.Abs(c.b - want.b) < 0.08f;

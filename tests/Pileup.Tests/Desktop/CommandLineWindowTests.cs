@@ -1,7 +1,7 @@
 namespace Pileup.Tests.Window;
 
 /// <summary>The app refuses bad input before it opens a window, so most of these need no screen.</summary>
-[Collection("Window")]
+[Collection(WindowGroups.Keys)]
 public class CommandLineWindowTests
 {
     private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries);

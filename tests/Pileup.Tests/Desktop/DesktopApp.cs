@@ -47,9 +47,30 @@ internal static class DesktopApp
     /// <summary>As <see cref="RunInVirtualScreen(string[])"/>, with these variables added to the app's environment.</summary>
     public static Result RunInVirtualScreen(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
-        var all = new List<string> { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", AppPath };
-        all.AddRange(args);
-        return Run("xvfb-run", all, display: null, environment);
+        for (int attempt = 1; ; attempt++)
+        {
+            // Each screen starts its search for a free display number from its own: window tests
+            // run side by side, and two searches from the same number can settle on the same one.
+            var all = new List<string> { "-a", "-n", XSession.NextDisplay().ToString(), "-s", "-screen 0 1280x1024x24", "dotnet", AppPath };
+            all.AddRange(args);
+            Result r = Run("xvfb-run", all, display: null, environment);
+            // A screen taken between the search and the start (by another run on the machine) is tried again.
+            if (attempt < 3 && r.ExitCode != 0 && r.StdErr.Contains("Xvfb failed to start", StringComparison.Ordinal)) continue;
+            return r;
+        }
+    }
+
+    /// <summary>
+    /// Gives the app a home for its data of its own, under the temporary folder: an app started without --data-dir would otherwise save into the user's real data folder,
+    /// and window tests run side by side would meet on it (one game at a time holds a data folder).
+    /// The caller deletes the folder returned once the app has ended.
+    /// </summary>
+    public static string OwnDataHome(ProcessStartInfo psi)
+    {
+        string home = Path.Combine(Path.GetTempPath(), $"pileup-home-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(home);
+        psi.Environment["XDG_DATA_HOME"] = home;
+        return home;
     }
 
     /// <summary>Runs the app directly; <paramref name="display"/> null keeps the environment's DISPLAY, "" removes it.</summary>
@@ -72,6 +93,19 @@ internal static class DesktopApp
         if (display == "") psi.Environment.Remove("DISPLAY");
         else if (display != null) psi.Environment["DISPLAY"] = display;
         foreach ((string name, string value) in environment) psi.Environment[name] = value;
+        string? home = environment.ContainsKey("XDG_DATA_HOME") ? null : OwnDataHome(psi);
+        try
+        {
+            return RunToEnd(psi, file, args);
+        }
+        finally
+        {
+            if (home != null) Directory.Delete(home, recursive: true);
+        }
+    }
+
+    private static Result RunToEnd(ProcessStartInfo psi, string file, List<string> args)
+    {
         using Process p = Process.Start(psi)!;
         Task<string> stdout = p.StandardOutput.ReadToEndAsync();
         Task<string> stderr = p.StandardError.ReadToEndAsync();

@@ -1,6 +1,6 @@
 namespace Pileup.Tests.Window;
 
-[Collection("Window")]
+[Collection(WindowGroups.Pointer)]
 public class InterfaceShowcaseWindowTests
 {
     private static bool IsWhite(Color c) => c.r > 0.9f && c.g > 0.9f && c.b > 0.9f;

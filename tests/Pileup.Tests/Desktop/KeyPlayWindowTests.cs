@@ -5,7 +5,7 @@ namespace Pileup.Tests.Window;
 /// 1 to the chest, Escape and the window losing its focus pause on the way (the window's picture
 /// stands still under the menu), Escape or Enter resumes, and Enter goes through the panels to level 2.
 /// </summary>
-[Collection("Window")]
+[Collection(WindowGroups.Keys)]
 public class KeyPlayWindowTests
 {
     // Window pixels, y down, in the 540×960 portrait window: the pause menu's ribbon, over the card's top edge.

@@ -3,7 +3,7 @@ using Pileup.Tools.Launch;
 
 namespace Pileup.Tests.Window;
 
-[Collection("Window")]
+[Collection(WindowGroups.Main)]
 public class LevelWindowTests
 {
     private static bool IsCharacterBlue(Color c) => c.b > 0.6f && c.r < 0.45f && c.b - c.g > 0.25f;

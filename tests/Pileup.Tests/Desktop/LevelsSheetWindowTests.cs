@@ -2,7 +2,7 @@ using Pileup.Tools.Verbs;
 
 namespace Pileup.Tests.Window;
 
-[Collection("Window")]
+[Collection(WindowGroups.Keys)]
 public class LevelsSheetWindowTests
 {
     /// <summary>

@@ -3,7 +3,7 @@ using Pileup.Tools.Showcases;
 
 namespace Pileup.Tests.Window;
 
-[Collection("Window")]
+[Collection(WindowGroups.Showcases)]
 public class LitShowcaseWindowTests : IClassFixture<LitScreenshotFixture>
 {
     private readonly LitScreenshotFixture _shot;

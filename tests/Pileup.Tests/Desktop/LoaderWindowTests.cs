@@ -1,6 +1,6 @@
 namespace Pileup.Tests.Window;
 
-[Collection("Window")]
+[Collection(WindowGroups.Main)]
 public class LoaderWindowTests
 {
     private static bool IsTileOrange(Color c) => c.r > 0.85f && c.g is > 0.5f and < 0.75f && c.b < 0.35f;

@@ -5,7 +5,7 @@ namespace Pileup.Tests.Window;
 /// 1 swiped to the chest, the victory ad watched to its end, the coins, level 2; then a second
 /// launch that finds level 2 and the coins.
 /// </summary>
-[Collection("Window")]
+[Collection(WindowGroups.Pointer)]
 public class PointerPlayWindowTests
 {
     // Window pixels, y down, in the 540×960 portrait window.

@@ -1,6 +1,6 @@
 namespace Pileup.Tests.Window;
 
-[Collection("Window")]
+[Collection(WindowGroups.Pointer)]
 public class SkinShopWindowTests
 {
     private static bool IsGold(Color c) => c.r > 0.85f && c.g > 0.6f && c.b < 0.35f;

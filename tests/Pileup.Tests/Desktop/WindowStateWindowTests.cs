@@ -3,7 +3,7 @@ using Pileup.Tools.Window;
 namespace Pileup.Tests.Window;
 
 /// <summary>The window opens as the player left it, from the file in the data folder.</summary>
-[Collection("Window")]
+[Collection(WindowGroups.Showcases)]
 public class WindowStateWindowTests
 {
     // A saved landscape window opens at its size; a damaged file, or a place on no monitor, costs

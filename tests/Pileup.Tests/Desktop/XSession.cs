@@ -14,6 +14,8 @@ internal sealed class XSession : IDisposable
     private readonly string _display;
     private readonly string _pictureDir;
     private Process? _app;
+    /// <summary>The data home every launch on this screen shares, so a relaunch finds what the last one saved.</summary>
+    private string? _dataHome;
     private string _window = "";
     private bool _focused;
 
@@ -36,10 +38,13 @@ internal sealed class XSession : IDisposable
     // files below only show the screens that are already up.
     private static int _lastDisplay = 89 + Environment.ProcessId % 400;
 
+    /// <summary>A display number no other screen of this test run starts from (the app's own virtual screens take one too).</summary>
+    internal static int NextDisplay() => Interlocked.Increment(ref _lastDisplay);
+
     /// <summary>A fresh screen on a display number nobody uses.</summary>
     public static XSession Start()
     {
-        for (int n = Interlocked.Increment(ref _lastDisplay); ; n = Interlocked.Increment(ref _lastDisplay))
+        for (int n = NextDisplay(); ; n = NextDisplay())
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             string pictures = Path.Combine(Path.GetTempPath(), $"pileup-x{n}-{Environment.ProcessId}");
@@ -50,8 +55,22 @@ internal sealed class XSession : IDisposable
             screen.ErrorDataReceived += (_, _) => { };
             screen.BeginErrorReadLine();
             var session = new XSession(screen, $":{n}", pictures);
-            if (session.WaitFor(() => File.Exists($"/tmp/.X11-unix/X{n}"), 10)) return session;
+            // The screen is ours once its lock names our server: another run side by side may have
+            // taken the number between the check above and the start, and then ours exits.
+            if (session.WaitFor(() => screen.HasExited || OwnsDisplay(n, screen), 10) && !screen.HasExited) return session;
             session.Dispose();
+        }
+    }
+
+    private static bool OwnsDisplay(int n, Process screen)
+    {
+        try
+        {
+            return File.Exists($"/tmp/.X11-unix/X{n}") && int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out int pid) && pid == screen.Id;
+        }
+        catch (IOException)
+        {
+            return false;
         }
     }
 
@@ -62,6 +81,8 @@ internal sealed class XSession : IDisposable
         psi.ArgumentList.Add(DesktopApp.AppPath);
         foreach (string a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = _display;
+        if (_dataHome == null) _dataHome = DesktopApp.OwnDataHome(psi);
+        else psi.Environment["XDG_DATA_HOME"] = _dataHome;
         _app = Process.Start(psi)!;
         _app.OutputDataReceived += (_, _) => { };
         _app.ErrorDataReceived += (_, _) => { };
@@ -200,5 +221,6 @@ internal sealed class XSession : IDisposable
         _screen.WaitForExit(5000);
         _screen.Dispose();
         if (Directory.Exists(_pictureDir)) Directory.Delete(_pictureDir, recursive: true);
+        if (_dataHome != null && Directory.Exists(_dataHome)) Directory.Delete(_dataHome, recursive: true);
     }
 }

@@ -60,7 +60,7 @@ public class levelBounty : Behaviour
     public override void Start()
     {
         if (SkinsIndexs.Count == 0) UIManager.Instance.SetTheBountyLevel();
-        progressNumber = PlayerPrefs.GetFloat(ProgressNumber, 0f);
+        progressNumber = PrefsExtensions.GetFiniteFloat(ProgressNumber, 0f);
         UnLockingBarFiller_img.fillAmount = progressNumber * 0.01f;
         if (SkinsIndexs.Count > 0 && ButtonOf(SkinsIndexs[0]) is { } head && PreviewOf(head) is { } preview)
         {
@@ -81,7 +81,7 @@ public class levelBounty : Behaviour
     /// <summary>Adds <paramref name="Upgrade"/> percent to the saved progress and redraws the bar; the progress is not capped.</summary>
     public void MoveTHeFiller(float Upgrade)
     {
-        progressNumber = PlayerPrefs.GetFloat(ProgressNumber, 0f) + Upgrade;
+        progressNumber = PrefsExtensions.GetFiniteFloat(ProgressNumber, 0f) + Upgrade;
         if (progressNumber >= 100f)
         {
             UnlockingFill.SetActive(false);
@@ -96,7 +96,7 @@ public class levelBounty : Behaviour
     /// <summary>10 % more for a rewarded ad; the control that asked is hidden for good.</summary>
     public void AdForFiller(GameObject Btn) => ZorvaneAdManager.ShowRewardedAd(() =>
     {
-        progressNumber = PlayerPrefs.GetFloat(ProgressNumber, 0f);
+        progressNumber = PrefsExtensions.GetFiniteFloat(ProgressNumber, 0f);
         MoveTHeFiller(10f);
         PlayerPrefs.SetFloat(ProgressNumber, progressNumber);
         Btn.SetActive(false);

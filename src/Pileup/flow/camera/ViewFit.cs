@@ -23,7 +23,7 @@ public sealed class ViewFit : Behaviour
         float aspect = Follow.Cam.aspect;
         if (aspect == _fittedAspect) return;
         _fittedAspect = aspect;
-        BoardFit.Fit fit = BoardFit.FitFor(Frame, aspect);
+        BoardFit.Fit fit = BoardFit.FitOf(Frame, aspect);
         Follow.Cam.fieldOfView = fit.FieldOfView;
         Vector3 end = Follow.cameraAngle_Endlevel;
         Follow.cameraAngle_Endlevel = new Vector3(fit.EndPitch, end.Y, end.Z);

@@ -118,6 +118,8 @@ public static class LevelCycleInterface
         ui.VibText = Switch("VibrationBtn", "Vibration On", 105f, ui.DoVib);
         ui.ReducedMotionText = Switch("ReducedMotionBtn", "Reduced Motion Off", -45f, ui.DoReducedMotion);
         ui.ColorSafeText = Switch("ColorSafeBtn", "Colour-Safe Marks Off", -195f, ui.DoColorSafe);
+        // The build, small and quiet above the close button, for a player's bug report.
+        Label(card, "Version", $"Version {GameVersion.Text}", new Vector2(0.5f, 0f), new Vector2(0f, 215f), new Vector2(700f, 50f), 30, SoftInkColour);
         PillButton(card, "CloseBtn", "Close", new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(360f, 110f), new Color(0.92f, 0.91f, 0.96f), InkColour, ui.OpenSetting);
         ui.SettingPanel = panel;
     }

@@ -13,6 +13,10 @@ public partial class UIManager : Behaviour
 {
     public static UIManager Instance = null!;
 
+    /// <summary>Saved keys: the coin balance and the best score.</summary>
+    public const string PlayerCoin = "PCoin";
+    public const string PlayerHightScore = "PLayerHightest";
+
     /// <summary>Level number shown to the player: the saved "!".</summary>
     public int CurrentLevelIndex { get; set; }
 
@@ -93,7 +97,7 @@ public partial class UIManager : Behaviour
         if (shopManager != null) shopManager.SetPLayerApearence();
         if (themesShop != null) themesShop.SetPLayerApearence();
         Instance = this;
-        BestScore = PlayerPrefs.GetInt("PLayerHightest");
+        BestScore = PlayerPrefs.GetInt(PlayerHightScore);
         if (BestScore_txt != null) BestScore_txt.text = "Best : " + BestScore.ToString(CultureInfo.CurrentCulture);
     }
 
@@ -103,7 +107,7 @@ public partial class UIManager : Behaviour
         ActiveRenderering(false, false);
         SetShown(SkinsPanel, false);
         HideThemeShop();
-        if (PlayerCoins != null) PlayerCoins.text = PlayerPrefs.GetInt("PCoin").ToString(CultureInfo.CurrentCulture);
+        if (PlayerCoins != null) PlayerCoins.text = PlayerPrefs.GetInt(PlayerCoin).ToString(CultureInfo.CurrentCulture);
     }
 
     public override void Update()
@@ -246,13 +250,13 @@ public partial class UIManager : Behaviour
         SetText(Earned_txt, score.ToString(device));
         SetText(LevelName_txt, "Level " + CurrentLevelIndex.ToString(device) + " is Compeleted");
         SetText(ExtraCons_txt, "+ " + (4 * score).ToString(device));
-        SetText(PlayerTotalCoins_txt, PlayerPrefs.GetInt("PCoin").ToString(device));
+        SetText(PlayerTotalCoins_txt, PlayerPrefs.GetInt(PlayerCoin).ToString(device));
     }
 
     /// <summary>Raises the saved best score; never lowers it.</summary>
     public void setTheHightScore(int Score)
     {
-        if (PlayerPrefs.GetInt("PLayerHightest") < Score) PlayerPrefs.SetInt("PLayerHightest", Score);
+        if (PlayerPrefs.GetInt(PlayerHightScore) < Score) PlayerPrefs.SetInt(PlayerHightScore, Score);
     }
 
     /// <summary>The victory ad: four times the score more coins at once, five times in all with the payout.</summary>
@@ -276,7 +280,7 @@ public partial class UIManager : Behaviour
         _continued = true;
         SetShown(SpawnCoins, true);
         PLayerManager player = PLayerManager.instance;
-        SetText(PlayerTotalCoins_txt, (player.PlayerMoney + player.PScore).ToString(CultureInfo.CurrentCulture));
+        SetText(PlayerTotalCoins_txt, PLayerManager.AddCoins(player.PlayerMoney, player.PScore).ToString(CultureInfo.CurrentCulture));
         CanAnim?.Play("Bounes Skin", 0, 0f);
     }
 
@@ -307,14 +311,16 @@ public partial class UIManager : Behaviour
         // The game has no scene for every index the level order can reach: the substitute is
         // saved, so the next launch opens the same level.
         if (next != player.LoadNExtLevel) Debug.LogError($"Level {player.LoadNExtLevel} is not a level of the game; level {next} opens instead");
+        // The next level and its shown number are saved in the same frame, so they reach the disk in one
+        // write: a game closed or killed during the loading wait goes on from the next level with its number.
         SaveCurrentLevel(next);
+        HowMenyLevelPased(true);
         AsyncOperation load = SceneManager.LoadSceneAsync(next);
         load.allowSceneActivation = false;
         SetShown(LoadingPanel, true);
         CanAnim?.Play("loading", 0, 0f);
         yield return new WaitForSeconds(LoadingSeconds);
         load.allowSceneActivation = true;
-        HowMenyLevelPased(true);
         // The scene opens at the end of this frame's updates and ends this routine with the old scene.
         while (!load.isDone) yield return null;
     }

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 
 namespace Pileup;
 
@@ -80,6 +81,18 @@ public static class PrefsExtensions
         var values = new int[defaultSize];
         Array.Fill(values, defaultValue);
         return values;
+    }
+
+    /// <summary>
+    /// The saved float, or <paramref name="defaultValue"/> when it is not a finite number (a damaged
+    /// file): a fill of NaN could never fill again, since every sum with it stays NaN. Said once.
+    /// </summary>
+    public static float GetFiniteFloat(string key, float defaultValue)
+    {
+        float v = PlayerPrefs.GetFloat(key, defaultValue);
+        if (float.IsFinite(v)) return v;
+        PlayerPrefs.ReportBadValue(key, $"it holds the float {v.ToString(CultureInfo.InvariantCulture)}, which is no finite number; it reads as {defaultValue.ToString(CultureInfo.InvariantCulture)}");
+        return defaultValue;
     }
 
     /// <summary>The text an array is saved as.</summary>

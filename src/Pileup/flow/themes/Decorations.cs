@@ -305,8 +305,8 @@ public static class GameDecorations
         public readonly Mesh Cone = FlatCone(10);
         /// <summary>A square base 1 wide at y = 0, tip at 1.</summary>
         public readonly Mesh Pyramid = FlatCone(4);
-        private readonly Mesh _padTop = Mesh.RoundedTile(1f, 1f, 1f, 0.12f, 0.05f);
-        private readonly Mesh _padSide = Mesh.RoundedTile(0.97f, 1f, 0.97f, 0.11f, 0f);
+        private readonly Mesh _padTop = SharedMeshes.RoundedTile(1f, 1f, 1f, 0.12f, 0.05f);
+        private readonly Mesh _padSide = SharedMeshes.RoundedTile(0.97f, 1f, 0.97f, 0.11f, 0f);
 
         /// <summary>A board cell's top is 1 thick and its cliff 6 deep under it; the islands match.</summary>
         private const float TopThickness = 1f, CliffDepth = 6f;

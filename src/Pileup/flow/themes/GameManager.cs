@@ -176,9 +176,10 @@ public class GameManager : Behaviour
     {
         PLayerManager player = PLayerManager.instance;
         if (!Object.IsAlive(player)) return false;
-        int m = player.PlayerMoney;
-        if (m - HowMuch <= 0) return false;
-        player.PlayerMoney = m - HowMuch;
+        // Counted wide, so that no price (nor a balance near either end) wraps round the result.
+        long left = (long)player.PlayerMoney - HowMuch;
+        if (left <= 0) return false;
+        player.PlayerMoney = (int)Math.Min(left, int.MaxValue);
         PlayerPrefs.SetInt(PlayerCoin, player.PlayerMoney);
         return true;
     }

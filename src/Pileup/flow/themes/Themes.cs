@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 
 namespace Pileup;
@@ -218,17 +219,28 @@ public static class GameThemes
 
     // ---- pictures ----
 
+    /// <summary>
+    /// Each colour theme's sea and sky pictures, made the first time any world asks and shared by
+    /// every world after: they are pure functions of the theme's values, belong to no world, and
+    /// nothing draws on them once made (a window uploads each once, by reference).
+    /// </summary>
+    private static readonly ConcurrentDictionary<ColourThemeValues, Lazy<(Texture2D water, Texture2D sky)>> Pictures = new();
+
     public static Theme MakeColourTheme(ColourThemeValues v)
     {
-        int seed = v.Name.Length * 31 + (int)(v.FogDensity * 1e5f);
+        var (water, sky) = Pictures.GetOrAdd(v, static v => new Lazy<(Texture2D, Texture2D)>(() =>
+        {
+            int seed = v.Name.Length * 31 + (int)(v.FogDensity * 1e5f);
+            return (Texture2D.WaterRipples(128, v.WaterDeep, v.WaterLight, seed), CloudySky(v, seed));
+        })).Value;
         return new Theme
         {
             name = v.Name,
             Ground_mat = new Material(v.Name + " ground") { color = v.Sides },
             TopGround_mat = new Material(v.Name + " top") { color = v.Top },
             Stack_mat = new Material(v.Name + " tiles") { color = v.Tiles },
-            Water_Tex = Texture2D.WaterRipples(128, v.WaterDeep, v.WaterLight, seed),
-            SkyBox_Tex = CloudySky(v, seed),
+            Water_Tex = water,
+            SkyBox_Tex = sky,
             FogColor = v.Fog,
             fogdensity = v.FogDensity,
         };

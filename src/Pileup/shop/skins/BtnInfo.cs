@@ -93,6 +93,6 @@ public class BtnInfo : Behaviour
     /// <summary>Greys the buy control while the saved balance is below the price (an ad unlock is never greyed).</summary>
     public void CanBuy()
     {
-        if (PlayerPrefs.GetInt("PCoin") < Cost && Type != BuyType.Ad && BuyImage != null) BuyImage.sprite = CanNotUnlock;
+        if (PlayerPrefs.GetInt(UIManager.PlayerCoin) < Cost && Type != BuyType.Ad && BuyImage != null) BuyImage.sprite = CanNotUnlock;
     }
 }

@@ -10,7 +10,6 @@ public class ShopManager : Behaviour
     public const string UnLockedKey = "UnlockSkis";
     public const string CurrentSelected = "CurrentSelect";
     public const string CanShowAdd = "CanSHowAd";
-    private const string PlayerCoin = "PCoin";
 
     /// <summary>Coins the coin ad pays.</summary>
     public const int CoinsForAd = 30;
@@ -120,9 +119,9 @@ public class ShopManager : Behaviour
 
     private void PayCoinsForAd()
     {
-        int c = PlayerPrefs.GetInt(PlayerCoin) + CoinsForAd;
+        int c = PLayerManager.AddCoins(PlayerPrefs.GetInt(UIManager.PlayerCoin), CoinsForAd);
         // Saved first: the labels may be gone, the coins must not be.
-        PlayerPrefs.SetInt(PlayerCoin, c);
+        PlayerPrefs.SetInt(UIManager.PlayerCoin, c);
         PLayerManager.instance.PlayerMoney = c;
         playermoney = c;
         playerMoney_txt.text = c.ToString();

@@ -65,7 +65,10 @@ public class playerdroper : Behaviour
         }
         else
         {
-            GameObject point = Object.Instantiate(NormalPoint, lastdrop, Quaternion.Identity);
+            // The point stands where the character is put, over the last laid tile at the floor's
+            // height: at the tile's own depth it would draw every later slide aimed at it under the
+            // floor, beneath the triggers on the way, and the character would rest sunk in the bridge.
+            GameObject point = Object.Instantiate(NormalPoint, new Vector3(lastdrop.X, Lastpos.Y, lastdrop.Z), Quaternion.Identity);
             PointManager.inctance.Points.Add(point.transform);
             PlayerMovement.insctance.transform.position = Lastpos;
             PlayerMovement.insctance.NextMove = Lastpos;

@@ -44,7 +44,7 @@ public class PLayerManager : Behaviour
 
     public override void Start()
     {
-        Debug.Log($"{PlayerPrefs.GetInt("PCoin")}Start The Level qqq");
+        Debug.Log($"{PlayerPrefs.GetInt(UIManager.PlayerCoin)}Start The Level qqq");
         LoadNExtLevel = PlayerPrefs.GetInt("PlayerLevel") + 1;
         if (LoadNExtLevel >= 97) LoadNExtLevel = Random.Range(20, 40);
         Lastpos = transform.position;
@@ -230,10 +230,13 @@ public class PLayerManager : Behaviour
 
     public void SetPlayerMoney(int MultipNumber)
     {
-        int coins = PlayerPrefs.GetInt("PCoin") + (MultipNumber < 2 ? PScore : MultipNumber * PScore);
-        PlayerPrefs.SetInt("PCoin", coins);
+        int coins = AddCoins(PlayerPrefs.GetInt(UIManager.PlayerCoin), MultipNumber < 2 ? PScore : (long)MultipNumber * PScore);
+        PlayerPrefs.SetInt(UIManager.PlayerCoin, coins);
         PlayerMoney = coins;
     }
+
+    /// <summary>A balance with coins added (or taken), held within what the saved int can keep: a rich player's balance stops at the top instead of wrapping round to a debt.</summary>
+    public static int AddCoins(int balance, long coins) => (int)Math.Clamp(balance + coins, int.MinValue, int.MaxValue);
 
     public void InvodeCAller()
     {

@@ -27,11 +27,15 @@ public class Stacks : Behaviour
     /// <summary>
     /// A tile riding in the pile meets nothing (it sits above every trigger), so its collider is off
     /// while it is carried: a tall pile then adds nothing to the physics step, which would otherwise
-    /// move and pair every carried collider. Leaving the pile, or sinking into a bonus stage that
-    /// counts the tiles falling into it, turns it on again.
+    /// move and pair every carried collider. Where the level's ground regions count the carried
+    /// tile's layer, it stays on, so that the regions still find it. Leaving the pile, or sinking
+    /// into a bonus stage that counts the tiles falling into it, turns it on again.
     /// </summary>
     public static void SetCarried(GameObject tile, bool carried)
     {
-        if (tile.GetComponent<Collider>() is { } collider) collider.enabled = !carried;
+        if (tile.GetComponent<Collider>() is { } collider) collider.enabled = !carried || RegionsWatch(tile.layer);
     }
+
+    private static bool RegionsWatch(int layer) =>
+        Object.IsAlive(OverLapBox.Instance) && (OverLapBox.Instance.ObjectLayers.value & (1 << layer)) != 0;
 }

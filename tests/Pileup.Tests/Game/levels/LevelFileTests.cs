@@ -49,6 +49,25 @@ public class LevelFileTests
         Assert.Contains("at most", e.Message);
     }
 
+    // A solution longer than any the game can play is refused at its line, at the first swipe past
+    // the limit, before anything tries to play it (a million swipes once failed only after a minute).
+    [Theory]
+    [InlineData(200, 0)]
+    [InlineData(201, 211)]
+    [InlineData(1_000_000, 211)]
+    public void Parse_SolutionPastTheLengthLimit_IsRefusedAtTheFirstSwipePastIt(int swipes, int column)
+    {
+        string text = $"name: T\nnumber: 7\nsolution: {new string('U', swipes)}\nmap:\nE\nP";
+        if (column == 0)
+        {
+            Assert.Equal(swipes, LevelFile.Parse("level07.txt", text).Solution.Length);
+            return;
+        }
+        var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse("level07.txt", text));
+        Assert.Equal((3, column), (e.Line, e.Column));
+        Assert.StartsWith($"level07.txt:3:{column}: the solution is {swipes} swipes long; a solution has at most 200", e.Message);
+    }
+
     // One naming rule for the listing and the loader: the number in two digits or more, nothing else.
     [Theory]
     [InlineData("level01.txt", 1)]

@@ -26,11 +26,15 @@ public class DesktopCloudBackEndTests
         return null;
     }
 
-    [Fact]
-    public void Fetch_ConfigFile_ValuesAsNumbersAndTextsOverTheDefaults()
+    // A file saved by an editor that starts it with a byte-order mark reads the same.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Fetch_ConfigFile_ValuesAsNumbersAndTextsOverTheDefaults(bool byteOrderMark)
     {
         using var dir = new TempFolder();
-        System.IO.File.WriteAllText(dir.File("remote-config.json"), """{"config_version": 7, "big": 4294967301, "rec": {"levels": [1, 2]}, "name": "x"}""");
+        System.IO.File.WriteAllText(dir.File("remote-config.json"), """{"config_version": 7, "big": 4294967301, "rec": {"levels": [1, 2]}, "name": "x"}""",
+            new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: byteOrderMark));
         var err = new StringWriter();
         using var backEnd = BackEnd(dir, err);
         backEnd.SetDefaults(new Dictionary<string, object> { ["config_version"] = 1, ["only_default"] = 9, ["flag"] = true });

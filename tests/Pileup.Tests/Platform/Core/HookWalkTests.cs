@@ -297,4 +297,22 @@ public class HookWalkTests
         Assert.StartsWith("Frame 2: ", line);
         Assert.Contains("drawing failed", line);
     }
+
+    // A scene whose build fails is left half built: the failure is kept for whoever runs the frames
+    // to stop on, with one line and no stack, and is not logged as a frame's fault.
+    [Fact]
+    public void RunFrameGuarded_ASceneFailsToBuild_KeepsTheFailureWithOneLineAndLogsNothing()
+    {
+        var host = new HeadlessHost(rethrow: false);
+        var catalog = new SceneCatalog();
+        catalog.Add(1, "broken", static _ => throw new InvalidOperationException("the builder failed\n  at somewhere"));
+        host.Catalog = catalog;
+        SceneManager.LoadScene(1);
+
+        host.World.RunFrameGuarded(host.FrameTime);
+
+        SceneFailure failure = Assert.IsType<SceneFailure>(host.World.Scenes.Failure);
+        Assert.Equal("Pileup: scene 1 cannot be opened: the builder failed", failure.Line);
+        Assert.Empty(host.LogLines);
+    }
 }

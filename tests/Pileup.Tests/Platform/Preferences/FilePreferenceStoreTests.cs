@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 using PrefsWriter;
@@ -29,9 +30,9 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.True(float.IsNaN(again.GetFloat("Odd", 0f)));
         Assert.Equal("\"quoted\" ü\nline", again.GetString("Name", ""));
         Assert.False(again.HasKey("Gone"));
-        // The kind is kept: an int read as a float or a text gives the default.
-        Assert.Equal(-1f, again.GetFloat("Level", -1f));
-        Assert.Equal("none", again.GetString("Volume", "none"));
+        // The kind is kept; read as another kind, a value is converted where nothing is lost.
+        Assert.Equal(42f, again.GetFloat("Level", -1f));
+        Assert.Equal("0.1", again.GetString("Volume", "none"));
         Assert.Equal("", err.ToString());
         Assert.Equal(["prefs.json"], Directory.GetFiles(_dir).Select(Path.GetFileName));
     }
@@ -70,10 +71,90 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal(content, File.ReadAllText(aside));
     }
 
+    // One bad value costs that value only: every other key is read, the file as it was is kept aside,
+    // one line names the key, and the store goes on at once without it (the next start says nothing).
+    [Theory]
+    [InlineData("{\"int\": 1e30}")]
+    [InlineData("{\"int\": 2147483648}")]
+    [InlineData("{\"int\": true}")]
+    [InlineData("true")]
+    [InlineData("{\"float\": 1e39}")]
+    [InlineData("{\"float\": \"12\"}")]
+    [InlineData("{\"string\": 5}")]
+    [InlineData("{\"string\": \"\\ud800\"}")]
+    [InlineData("{\"colour\": 4}")]
+    [InlineData("{}")]
+    public void Open_OneBadValue_DropsItKeepsEveryOtherKeyAndNamesIt(string badCoins)
+    {
+        string content = $"{{\"PlayerLevel\": {{\"int\": 12}}, \"PCoin\": {badCoins}, \"Skin\": {{\"string\": \"Grün\"}}, \"ProgressNumber\": {{\"float\": 30}}}}";
+        File.WriteAllText(PrefsPath, content);
+        var err = new StringWriter();
+
+        var store = new FilePreferenceStore(PrefsPath, err);
+
+        Assert.Equal(["PlayerLevel", "ProgressNumber", "Skin"], store.Values.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal((12, "Grün", 30f), (store.GetInt("PlayerLevel", 0), store.GetString("Skin", ""), store.GetFloat("ProgressNumber", 0f)));
+        string aside = Assert.Single(Directory.GetFiles(_dir, "prefs.json.damaged-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        string line = Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("\"PCoin\"", line);
+        Assert.Contains(aside, line);
+
+        var again = new StringWriter();
+        var restarted = new FilePreferenceStore(PrefsPath, again);
+        Assert.Equal(store.Values, restarted.Values);
+        Assert.Equal("", again.ToString());
+    }
+
+    // Read as another kind than it was saved as, a value is converted where that loses nothing; else
+    // the reader gets its default, and the store says so once, never silently.
+    [Theory]
+    [InlineData("string", "500", "int", "500", false)]
+    [InlineData("string", "-7", "int", "-7", false)]
+    [InlineData("string", "five hundred", "int", "-1", true)]
+    [InlineData("string", "2147483648", "int", "-1", true)]
+    [InlineData("float", "30", "int", "30", false)]
+    [InlineData("float", "30.5", "int", "-1", true)]
+    [InlineData("float", "NaN", "int", "-1", true)]
+    [InlineData("float", "3e9", "int", "-1", true)]
+    [InlineData("int", "16777216", "float", "16777216", false)]
+    [InlineData("int", "16777217", "float", "-1", true)]
+    [InlineData("string", "2.5", "float", "2.5", false)]
+    [InlineData("string", "half", "float", "-1", true)]
+    [InlineData("int", "42", "string", "42", false)]
+    [InlineData("float", "0.25", "string", "0.25", false)]
+    public void Read_AsAnotherKind_ConvertsLosslesslyElseGivesTheDefaultAndSaysSoOnce(string savedKind, string saved, string asked, string expected, bool said)
+    {
+        var store = new MemoryPreferenceStore();
+        var err = new StringWriter();
+        store.Problems = err;
+        switch (savedKind)
+        {
+            case "int": store.SetInt("PCoin", int.Parse(saved, CultureInfo.InvariantCulture)); break;
+            case "float": store.SetFloat("PCoin", float.Parse(saved, CultureInfo.InvariantCulture)); break;
+            default: store.SetString("PCoin", saved); break;
+        }
+
+        for (int i = 0; i < 2; i++)
+        {
+            string read = asked switch
+            {
+                "int" => store.GetInt("PCoin", -1).ToString(CultureInfo.InvariantCulture),
+                "float" => store.GetFloat("PCoin", -1f).ToString("R", CultureInfo.InvariantCulture),
+                _ => store.GetString("PCoin", "-1"),
+            };
+            Assert.Equal(expected, read);
+        }
+        string[] lines = err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(said ? 1 : 0, lines.Length);
+        if (said) Assert.Contains("\"PCoin\"", lines[0]);
+    }
+
     [Fact]
     public void Open_EachByteSetTo0xFFOrFileCutShort_KeepsEveryVariantAside()
     {
         byte[] sample = SampleFile();
+        Dictionary<string, PreferenceValue> sampleValues = PreferenceFile.Read(sample)!;
         var variants = Enumerable.Range(0, sample.Length)
             .Select(i => ($"byte {i} set to 0xFF", sample.Select((b, j) => j == i ? (byte)0xFF : b).ToArray()))
             .Concat(Enumerable.Range(0, sample.Length).Select(n => ($"cut to {n} bytes", sample[..n])));
@@ -88,10 +169,12 @@ public sealed class FilePreferenceStoreTests : IDisposable
             Exception? thrown = Record.Exception(() => store = new FilePreferenceStore(PrefsPath, err));
 
             Assert.True(thrown == null, $"{name}: {thrown}");
-            Assert.True(store!.Values.Count == 0, $"{name}: values read");
+            // What is read is what was saved: a damaged value is left out, never read changed.
+            Assert.True(store!.Values.All(kv => sampleValues.TryGetValue(kv.Key, out PreferenceValue v) && v == kv.Value), $"{name}: a value read changed");
             string[] aside = Directory.GetFiles(_dir, "prefs.json.damaged-*");
             Assert.True(aside.Length == 1 && File.ReadAllBytes(aside[0]).SequenceEqual(content), $"{name}: not kept aside as it was");
-            Assert.True(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries) is [var line] && line.Contains(aside[0]),
+            string[] lines = err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.True(lines.Length >= 1 && lines.Length <= sampleValues.Count - store.Values.Count && lines.All(l => l.Contains(aside[0])),
                 $"{name}: said {err}");
         }
     }
@@ -222,6 +305,22 @@ public sealed class FilePreferenceStoreTests : IDisposable
     [InlineData(null, "relative/xdg", "/home/u/.local/share/pileup")]
     public void ResolveDataFolder_PicksOverrideThenXdgThenHome(string? overrideDir, string? xdg, string expected)
         => Assert.Equal(expected, PreferenceStoreFactory.ResolveDataFolder(overrideDir, xdg, "/home/u"));
+
+    [Theory]
+    // The system's own folder; an override wins everywhere; Linux keeps the XDG folder.
+    [InlineData(PreferenceStoreFactory.DataSystem.Windows, null, "", "/local/Pileup")]
+    [InlineData(PreferenceStoreFactory.DataSystem.MacOS, null, "", "/home/u/Library/Application Support/Pileup")]
+    [InlineData(PreferenceStoreFactory.DataSystem.MacOS, "/given", "/home/u/.local/share/pileup", "/given")]
+    [InlineData(PreferenceStoreFactory.DataSystem.Linux, null, "/home/u/.local/share/pileup", "/home/u/.local/share/pileup")]
+    // An older build's folder is read where it is while the system's own does not exist, and left once it does.
+    [InlineData(PreferenceStoreFactory.DataSystem.Windows, null, "/home/u/.local/share/pileup", "/home/u/.local/share/pileup")]
+    [InlineData(PreferenceStoreFactory.DataSystem.MacOS, null, "/home/u/.local/share/pileup", "/home/u/.local/share/pileup")]
+    [InlineData(PreferenceStoreFactory.DataSystem.MacOS, null, "/home/u/.local/share/pileup|/home/u/Library/Application Support/Pileup", "/home/u/Library/Application Support/Pileup")]
+    public void ResolveDataFolder_OnEachSystem_PicksItsOwnFolderOrAnOlderBuildsOne(PreferenceStoreFactory.DataSystem system, string? overrideDir, string existing, string expected)
+    {
+        var there = existing.Split('|', StringSplitOptions.RemoveEmptyEntries).ToHashSet();
+        Assert.Equal(expected, PreferenceStoreFactory.ResolveDataFolder(overrideDir, system, null, "/home/u", "/local", there.Contains));
+    }
 
     [Fact]
     public void Write_FolderGone_ReportsOnceKeepsValuesAndSavesWhenBack()

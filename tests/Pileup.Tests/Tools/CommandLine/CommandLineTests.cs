@@ -82,6 +82,15 @@ public class CommandLineTests
             Assert.Single(lines, l => l.TrimStart().StartsWith(v.Words + " ") && l.Contains(v.Description));
     }
 
+    [Fact]
+    public void Run_Version_PrintsTheNumberFromTheBuildAndTheCommitAndExits0()
+    {
+        var r = Run("--version");
+        Assert.Equal((0, null), (r.Code, r.Started));
+        Assert.Equal($"Pileup {GameVersion.Text}", r.Out.Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+ \(([0-9a-f]{7}|unknown)\)$", GameVersion.Text);
+    }
+
     public static TheoryData<string[], Func<Options, object?>, object?> GoodLines => new()
     {
         { [], o => (o.Level, o.Autoplay, o.ApiLevel, o.Frames, o.Verb == null), ((int?)null, false, 30, 0, true) },

@@ -8,17 +8,20 @@ using Xunit.Abstractions;
 namespace Pileup.Tests.Desktop;
 
 /// <summary>
-/// The whole game killed at random moments of play, purchases and level changes: the "soak" verb
-/// plays on a data folder and prints every saved state once it is on the disk; it is killed with
-/// SIGKILL, and the store the game opens on its next start must hold the last printed state or the
-/// one after it (a step is kept whole or not at all), with nothing reported damaged. The same seed
-/// plays the same game, so an uninterrupted run in this process gives the states to expect.
-/// PILEUP_KILLS sets the number of kills (20 here; 200 for a long run).
+/// The whole game killed inside the writes of its purchases and level changes, and inside the first
+/// write after a random moment of play: the "soak" verb plays on a data folder, says just before each
+/// write what it saves and prints every saved state once it is on the disk; it is killed with SIGKILL
+/// a moment into the write it aims at, and the store the game opens on its next start must hold the
+/// last printed state or the one after it (a step is kept whole or not at all), with nothing reported
+/// damaged. Each kill is counted by what came back: the state before the aimed write (old) or the one
+/// it saves (new). The same seed plays the same game, so an uninterrupted run in this process gives
+/// the states to expect. PILEUP_KILLS sets the number of kills (20 here; 200 for a long run).
 /// </summary>
 [Collection("GameScenes")]
 public class KillTests(ITestOutputHelper output)
 {
-    private const int Seed = 2;
+    /// <summary>A game whose first frames buy skins and themes again and again, and open several levels.</summary>
+    private const int Seed = 3;
 
     /// <summary>Frames each run plays at most: enough for several levels, purchases and level changes.</summary>
     private const int Frames = 8000;
@@ -26,10 +29,16 @@ public class KillTests(ITestOutputHelper output)
     /// <summary>Games run side by side, each on its own data folder.</summary>
     private const int Parallel = 4;
 
+    /// <summary>
+    /// How far into an announced write a kill lands at most: a write with its flush to the disk takes
+    /// one to ten milliseconds here, so kills fall inside the write and after its rename.
+    /// </summary>
+    private const double SpinMs = 12.0;
+
     private static int Kills => int.TryParse(Environment.GetEnvironmentVariable("PILEUP_KILLS"), out int n) && n > 0 ? n : 20;
 
     [Fact]
-    public void Kill_AtRandomMoments_TheRestartedGameHasTheOldOrTheNewStateOfAStep()
+    public void Kill_InsideTheWritesItAimsAt_TheRestartedGameHasTheOldOrTheNewStateOfAStep()
     {
         List<string> expected = ReferenceStates();
         Assert.True(expected.Count > 10, $"the reference run saved only {expected.Count} states");
@@ -45,6 +54,8 @@ public class KillTests(ITestOutputHelper output)
                          string.Join(", ", kinds.OrderBy(k => k.Key, StringComparer.Ordinal).Select(k => $"{k.Key} {k.Value}")));
         Assert.True(problems.IsEmpty, $"{problems.Count} of {Kills} kills went wrong:\n" + string.Join("\n", problems.Order().Take(10)));
         Assert.True(kinds.Keys.Count(k => !k.StartsWith("finished", StringComparison.Ordinal)) >= 2, "the kills all landed in the same kind of moment: " + string.Join(", ", kinds));
+        // Kills that all come back old never reach the writes they aim at.
+        Assert.True(kinds.Keys.Any(k => k.EndsWith(": new", StringComparison.Ordinal)), "no kill came back with the state of the write it aimed at: " + string.Join(", ", kinds));
     }
 
     /// <summary>The saved states of an uninterrupted run, in order; the first is the fresh install's empty store.</summary>
@@ -54,13 +65,11 @@ public class KillTests(ITestOutputHelper output)
         var soak = new Soak(Seed, new MemoryPreferenceStore(), steps, SoakVerb.SavedStateLevelSeconds);
         soak.Run(() => soak.Report.Frames < Frames);
         var states = new List<string> { "" };
-        states.AddRange(steps.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("step ", StringComparison.Ordinal)).Select(StateOf));
+        states.AddRange(steps.ToString().Split('\n').Select(Soak.SavedStateOf).OfType<string>());
         return states;
     }
 
-    private static string StateOf(string stepLine) => stepLine.Split(' ', 3) is [_, _, string state] ? state.TrimEnd('\r') : "";
-
-    /// <summary>Waits busily for a few milliseconds at most: a sleep would overshoot the announced frames, which last about one.</summary>
+    /// <summary>Waits busily for a few milliseconds at most: a sleep would overshoot the write, which lasts a few.</summary>
     private static void Spin(double ms)
     {
         var clock = Stopwatch.StartNew();
@@ -80,39 +89,44 @@ public class KillTests(ITestOutputHelper output)
             };
             foreach (string a in new[] { DesktopApp.AppPath, "soak", "--data-dir", dir, "--seed", $"{Seed}", "--frames", $"{Frames}" }) psi.ArgumentList.Add(a);
             var printed = new List<string>();
+            string? failedWrite = null;
             using var process = Process.Start(psi)!;
             process.ErrorDataReceived += (_, _) => { };
             process.BeginErrorReadLine();
 
-            // A third of the kills come at a random moment; the others as the game says it is about
-            // to buy something, or to change the level or tap a panel, while those frames write.
-            string aim = (round % 3) switch { 0 => "random", 1 => "purchase", _ => "level or tap" };
-            double afterMs = rng.NextDouble() * 10.0;
+            // A third of the kills come at the first write after a random moment; the others at the
+            // write of a purchase, or of a level change. Each lands a moment into the write.
+            string aim = (round % 3) switch { 0 => "random", 1 => "purchase", _ => "level" };
+            double afterMs = rng.NextDouble() * SpinMs;
             int skip = rng.Next(0, 3);
             var clock = Stopwatch.StartNew();
             double killAt = 0.3 + rng.NextDouble() * 2.0;
+            int aimed = 0; // saved states printed when the aimed write began
             string? line;
             while ((line = process.StandardOutput.ReadLine()) != null)
             {
-                if (line.StartsWith("step ", StringComparison.Ordinal)) printed.Add(StateOf(line));
-                bool now = aim switch
+                if (Soak.SavedStateOf(line) is { } state) printed.Add(state);
+                else if (line.StartsWith("step ", StringComparison.Ordinal)) failedWrite ??= line;
+                bool now = line.StartsWith("writing ", StringComparison.Ordinal) && aim switch
                 {
                     "random" => clock.Elapsed.TotalSeconds >= killAt,
-                    "purchase" => line == "next purchase",
-                    _ => line is "next level" or "next tap",
+                    _ => line == "writing " + aim,
                 };
                 if (now && skip-- <= 0) break;
             }
             if (line != null)
             {
-                if (aim != "random") Spin(afterMs);
+                aimed = printed.Count;
+                Spin(afterMs);
                 process.Kill(); // SIGKILL: nothing of the game runs after it
             }
             process.WaitForExit();
             // Lines already in the pipe when the kill came were on the disk before they were written.
             while ((line = process.StandardOutput.ReadLine()) != null)
-                if (line.StartsWith("step ", StringComparison.Ordinal)) printed.Add(StateOf(line));
-            string landed = line == null && process.ExitCode == 0 ? "finished before the kill" : aim;
+                if (Soak.SavedStateOf(line) is { } state) printed.Add(state);
+                else if (line.StartsWith("step ", StringComparison.Ordinal)) failedWrite ??= line;
+            if (failedWrite != null) return "the store could not write: " + failedWrite;
+            bool finished = line == null && process.ExitCode == 0;
 
             for (int i = 0; i < printed.Count; i++)
                 if (i + 1 >= expected.Count || printed[i] != expected[i + 1])
@@ -125,9 +139,11 @@ public class KillTests(ITestOutputHelper output)
             if (Directory.GetFiles(dir, "*.tmp").Length > 0) return "a killed write's file was left beside the store";
             string saved = Soak.StateLine(store);
             int last = printed.Count;
-            string? outcome = saved == expected[last] ? "the last printed state" : last + 1 < expected.Count && saved == expected[last + 1] ? "the next state" : null;
-            kinds.AddOrUpdate($"{landed}: {outcome ?? "torn"}", 1, (_, n) => n + 1);
-            if (outcome != null) return null;
+            bool whole = saved == expected[last] || last + 1 < expected.Count && saved == expected[last + 1];
+            string outcome = !whole ? "lost or torn" : finished ? "finished before the kill"
+                : saved == expected[aimed] ? "old" : aimed + 1 < expected.Count && saved == expected[aimed + 1] ? "new" : "later";
+            kinds.AddOrUpdate(finished ? outcome : $"{aim}: {outcome}", 1, (_, n) => n + 1);
+            if (whole) return null;
             return $"after {last} saved states the store holds neither the last printed one nor the next: {Difference(expected[last], saved)}";
         }
         finally

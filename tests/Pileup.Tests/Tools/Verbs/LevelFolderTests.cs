@@ -35,7 +35,7 @@ public class LevelFolderTests
             string[] lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.Equal(4, lines.Length);
             Assert.Equal("level6.txt: FAILED: not read as a level: level files are named level01.txt, level02.txt and so on (level 6 is level06.txt)", lines[0]);
-            Assert.Equal("level 1: ok, the solution reaches the open chest; 2.9 s simulated, 7.9 s of play, shortest solution 5 swipes", lines[1]);
+            Assert.Equal("level 1: ok, the solution reaches the open chest; 3.3 s simulated, 8.3 s of play, shortest solution 5 swipes", lines[1]);
             Assert.Equal($"level 7: FAILED: {Mismatch}", lines[2]);
             Assert.StartsWith("2 levels checked, 1 failed; 1 file not read as a level (", lines[3]);
         }

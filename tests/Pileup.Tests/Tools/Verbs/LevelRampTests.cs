@@ -26,11 +26,11 @@ public class LevelRampTests
     }
 
     // Level 2 is won in 2 swipes (up over the void, up the runway): enough for level 2, too few from
-    // level 16. Level 1 plays 7.9 s: fine as level 1, too short from level 6 on. A rail of two cells
+    // level 16. Level 1 plays 8.3 s: fine as level 1, too short from level 6 on. A rail of two cells
     // rides differently at each frame rate, so the solver leaves it alone and finds no win.
     [Theory]
     [InlineData(4, 71, "level71.txt: too easy: it is won in 4 swipes (RUUU), and level 71 needs a shortest solution of at least 5")]
-    [InlineData(1, 6, "level06.txt: plays 7.9 s (2.9 s of its solution and 1 s of thinking a swipe); a level from 6 on plays 15 to 60 s")]
+    [InlineData(1, 6, "level06.txt: plays 8.3 s by its shortest solution RULUU (3.3 s of it and 1 s of thinking a swipe); a level from 6 on plays at least 15 s by its shortest")]
     public void Check_LevelOutOfItsPlaceInTheRamp_FailsNamingTheFileAndWhy(int from, int saved, string why)
     {
         string dir = Folder($"{from}-{saved}", (from, from), (from, saved));
@@ -41,6 +41,25 @@ public class LevelRampTests
             Assert.StartsWith($"level {from}: ok, the solution reaches the open chest; ", lines[0]);
             Assert.Equal($"level {saved}: FAILED: {why}", lines[1]);
             Assert.StartsWith("2 levels checked, 1 failed (", lines[2]);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    // The file's solution dawdles back and forth for well over 15 s; the level is won in three swipes,
+    // in a few seconds: too short, however long the file's way.
+    [Fact]
+    public void Check_LevelWhoseShortestPlaysUnder15s_FailsWhateverTheFilesSolutionPlays()
+    {
+        string dir = Folder("shortest", (1, 1));
+        File.WriteAllText(Path.Combine(dir, "level06.txt"), "name: Dawdle\nnumber: 6\nteaches: t\nsolution: RLRLRLRLRLRLRUU\nmap:\n..E\n..-\nP-o\n");
+        try
+        {
+            var (code, lines) = Check(dir, 6);
+            Assert.Equal(1, code);
+            Assert.Matches(@"^level 6: FAILED: level06\.txt: plays \d+\.\d s by its shortest solution RUU \(", lines[0]);
         }
         finally
         {
@@ -75,7 +94,7 @@ public class LevelRampTests
             var (code, lines) = Check(dir, 4, 7);
             Assert.Equal(1, code);
             Assert.Equal(3, lines.Length);
-            Assert.StartsWith("level 4: ok, the solution reaches the open chest; 3.7 s simulated, 7.7 s of play, shortest solution 4 swipes", lines[0]);
+            Assert.StartsWith("level 4: ok, the solution reaches the open chest; 4.1 s simulated, 8.1 s of play, shortest solution 4 swipes", lines[0]);
             Assert.StartsWith("level 7: FAILED: level07.txt: no such file in ", lines[1]);
             Assert.StartsWith("2 levels checked, 1 failed (", lines[2]);
         }

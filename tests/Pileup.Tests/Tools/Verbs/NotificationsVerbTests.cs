@@ -27,6 +27,24 @@ public class NotificationsVerbTests
         Assert.Contains("\"Later\": l  [icon_0, icon_1]", lines[3]);
     }
 
+    // A title or a text with a line break or another control character stays on its reminder's line.
+    [Fact]
+    public void Run_TitleWithControlCharacters_PrintsThemEscaped()
+    {
+        using var dir = new TempFolder();
+        var service = new FileNotificationService(dir.Path, null, new StringWriter());
+        service.RegisterNotificationChannel(new NotificationChannel("pileup_channel", "pileup Channel", "Local notifications", 3));
+        var now = new DateTimeOffset(2026, 6, 10, 8, 15, 0, TimeSpan.Zero);
+        service.SendNotification(new ScheduledNotification("pileup_channel", "Come\nback\u001b[2J", "now\r", now.AddHours(1), "icon_0", "icon_1"));
+        var output = new StringWriter();
+
+        Assert.Equal(0, NotificationsVerb.Run(dir.Path, now, output, new StringWriter(), Zones.Fixed));
+
+        string[] lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.Contains("\"Come\\u000aback\\u001b[2J\": now\\u000d  [icon_0, icon_1]", lines[2]);
+    }
+
     [Fact]
     public void Run_NothingScheduled_SaysSo()
     {

@@ -62,6 +62,43 @@ public sealed class PrefsVerbTests : IDisposable
     }
 
     [Fact]
+    public void Set_KeyWithNoName_ExitsWith2AndWritesNothing()
+    {
+        var error = new StringWriter();
+        Assert.Equal(2, Set("", "int", "1", error));
+        Assert.Contains("a key needs a name", error.ToString());
+        Assert.False(File.Exists(Path.Combine(_dir, FilePreferenceStore.FileName)));
+    }
+
+    // While a game holds the data folder, the verbs that write refuse in one line and change nothing;
+    // those that only read go on.
+    [Fact]
+    public void WhileAGameHoldsTheFolder_SetAndResetRefuseListAndNotificationsRead()
+    {
+        Assert.Equal(0, Set("PCoin", "int", "500"));
+        string file = Path.Combine(_dir, FilePreferenceStore.FileName);
+        byte[] before = File.ReadAllBytes(file);
+        Assert.True(DataFolderLock.TryTake(_dir, out DataFolderLock game));
+        using (game)
+        {
+            Assert.False(DataFolderLock.TryTake(_dir, out _));
+            var setError = new StringWriter();
+            Assert.Equal(1, Set("PCoin", "int", "900", setError));
+            var resetError = new StringWriter();
+            Assert.Equal(1, ResetData.Run(_dir, new StringWriter(), resetError));
+            foreach (StringWriter said in new[] { setError, resetError })
+                Assert.Contains("in use by another game", Assert.Single(said.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+            Assert.Equal(before, File.ReadAllBytes(file));
+
+            var list = new StringWriter();
+            Assert.Equal(0, PrefsVerb.RunList(_dir, list, new StringWriter()));
+            Assert.Contains("PCoin", list.ToString());
+            Assert.Equal(0, NotificationsVerb.Run(_dir, DateTimeOffset.Now, new StringWriter(), new StringWriter()));
+        }
+        Assert.Equal(0, Set("PCoin", "int", "900"));
+    }
+
+    [Fact]
     public void Set_OverAnotherKind_ReplacesItAndSaysWhatItWas()
     {
         Set("Sound", "int", "1");

@@ -11,7 +11,7 @@ public sealed class ResetDataTests : IDisposable
 
     [Theory]
     [InlineData(false, "erased 2 saved preferences")]
-    [InlineData(true, "no saved preferences")]
+    [InlineData(true, "erased 1 saved preference in")] // the value with the damaged key is dropped, the other kept
     public void Run_SavedOrDamagedFile_ErasesAndKeepsTheDamagedCopy(bool damaged, string said)
     {
         var saved = new FilePreferenceStore(PrefsPath, TextWriter.Null);

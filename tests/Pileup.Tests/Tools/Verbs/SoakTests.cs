@@ -69,6 +69,35 @@ public class SoakTests
         Assert.Contains(soak.Report.Failures, f => f.Contains("no way on for 20 s of play") && f.Contains("input off"));
     }
 
+    /// <summary>
+    /// On a store whose writes fail (something stands at the name it writes through, which fails every
+    /// write as a full disk does), no step says saved; the first write that succeeds again is told as saved.
+    /// </summary>
+    [Fact]
+    public void Steps_OnAStoreWhoseWritesFail_SayNotSavedAndWhy_UntilAWriteSucceeds()
+    {
+        using var folder = new Pileup.Tests.Services.TempFolder();
+        var store = new FilePreferenceStore(folder.File(FilePreferenceStore.FileName), TextWriter.Null);
+        string blocker = AtomicFile.AsideName(store.FilePath);
+        Directory.CreateDirectory(blocker);
+        var steps = new StringWriter();
+        var soak = new Soak(seed: 3, store, steps, levelSeconds: 30);
+        soak.Run(() => soak.Report.Frames < 200);
+
+        string[] lines = steps.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("step ", StringComparison.Ordinal)).ToArray();
+        Assert.NotEmpty(lines);
+        Assert.All(lines, l => Assert.Matches(@"^step \d+: not saved: \S", l));
+        Assert.All(lines, l => Assert.Null(Soak.SavedStateOf(l)));
+        Assert.False(File.Exists(store.FilePath));
+
+        Directory.Delete(blocker);
+        store.SetInt("PCoin", store.GetInt("PCoin", 0) + 1);
+        soak.Host.RunFrames(1);
+        string last = steps.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
+        Assert.Matches($@"^step {lines.Length + 1}: saved ", last);
+        Assert.Equal(Soak.StateLine(new FilePreferenceStore(store.FilePath, TextWriter.Null)), Soak.SavedStateOf(last));
+    }
+
     private sealed class Throws : Behaviour
     {
         public override void Update() => throw new InvalidOperationException("planted");

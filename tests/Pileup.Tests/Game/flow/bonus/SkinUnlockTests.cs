@@ -46,6 +46,27 @@ public class SkinUnlockTests
         Assert.Equal(shown + 1, PlayerPrefs.GetInt("!", 1));
     }
 
+    // A fill that is no number would stay so for ever (every sum with it is NaN again): it counts as
+    // no fill, and the store says so once.
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void SavedFillNotAFiniteNumber_TheBarStartsAgainFromNothing(float saved)
+    {
+        GameDriver f = Fresh(saved: (levelBounty.ProgressNumber, saved));
+        var said = new StringWriter();
+        ((MemoryPreferenceStore)f.Prefs).Problems = said;
+
+        f.ShowBar();
+
+        Assert.Equal("10 % ", f.Bar.FilledNumber_txt.text);
+        Assert.Equal(10f, PlayerPrefs.GetFloat(levelBounty.ProgressNumber));
+        Assert.Equal(0.1f, f.Bar.UnLockingBarFiller_img.fillAmount, 4);
+        string line = Assert.Single(said.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("\"ProgressNumber\"", line);
+    }
+
     [Fact]
     public void FirstShowing_OnAFreshStore_ShowsTenPercentAndSeedsTheQueueOnce()
     {

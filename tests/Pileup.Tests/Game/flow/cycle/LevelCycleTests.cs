@@ -6,6 +6,12 @@ namespace Pileup.Tests.Flow;
 [Collection("GameScenes")]
 public class LevelCycleTests
 {
+    // The level cycle's key constants bind exactly the saved strings, so an earlier save reads back.
+    [Theory]
+    [InlineData(UIManager.PlayerCoin, "PCoin")]
+    [InlineData(UIManager.PlayerHightScore, "PLayerHightest")]
+    public void SavedKeyConstant_IsTheSavedString(string constant, string key) => Assert.Equal(key, constant);
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -46,7 +52,7 @@ public class LevelCycleTests
         Assert.True(game.Host.RunUntil(() => ui.LoadingPanel!.activeSelf, 5f), "the coins did not move the flow on");
         double loading = game.Time;
         Assert.False(ui.VicPAnel.activeSelf);
-        Assert.Equal((2, null, paidNow + s, 5 * s), GameDriver.Keys());
+        Assert.Equal((2, 2, paidNow + s, 5 * s), GameDriver.Keys());
 
         Assert.True(game.Host.RunUntil(() => game.Scene == 2, 5f));
         Assert.InRange(game.Time - loading, UIManager.LoadingSeconds, UIManager.LoadingSeconds + game.Host.FrameTime + 1e-4);
@@ -57,6 +63,27 @@ public class LevelCycleTests
         Assert.Equal($"Best : {5 * s}", game.UI.BestScore_txt!.text);
         Assert.Equal($"{paidNow + s}", game.UI.PlayerCoins!.text);
         Assert.Equal(3, game.Player.LoadNExtLevel);
+    }
+
+    // Killed, crashed or closed during the loading wait, the game has both the next level and its
+    // shown number on the disk: what a kill leaves is the file, read here as the next start reads it.
+    [Fact]
+    public void KilledDuringTheLoadingWait_TheFileHoldsTheNextLevelAndItsNumber()
+    {
+        using var folder = new Pileup.Tests.Services.TempFolder();
+        string file = folder.File(FilePreferenceStore.FileName);
+        var game = GameDriver.Cycle(new FilePreferenceStore(file, TextWriter.Null));
+        game.Open(1);
+        game.PlayToVictory();
+        game.UI.LoadNextLevel();
+        double start = game.Time;
+        foreach (double into in new[] { 0.05, UIManager.LoadingSeconds / 2.0, UIManager.LoadingSeconds - 0.1 })
+        {
+            game.Host.RunSeconds((float)(start + into - game.Time));
+            Assert.Equal(1, game.Scene);
+            var restarted = new FilePreferenceStore(file, TextWriter.Null);
+            Assert.Equal((2, 2), (restarted.GetInt(DataLoader.PLayerLevel, 0), restarted.GetInt("!", 1)));
+        }
     }
 
     public enum AskedTwice { TapToContinueTwice, LoadNextLevelInTwoFrames }
@@ -203,6 +230,7 @@ public class LevelCycleTests
         Assert.Null(GameObject.Find("SettingPanel"));
         game.Tap("SettingBtn");
         Assert.NotNull(GameObject.Find("SettingPanel"));
+        Assert.Equal($"Version {GameVersion.Text}", GameObject.Find("Version")!.GetComponent<Text>()!.text);
         Assert.Equal("Sound On", game.UI.SoundBtn_txt!.text);
         Assert.Equal("Vibration On", game.UI.VibText!.text);
         game.Tap("SoundBtn");

@@ -39,11 +39,14 @@ public class SkinShopTests
         Assert.True(ui.Onetime && !PlayerMovement.insctance.Canmove, "a tap on the shop started the level");
     }
 
-    // The balance must exceed the price: a balance equal to it is refused.
+    // The balance must exceed the price: a balance equal to it is refused, and so is a debt so deep
+    // that taking the price off would wrap round to a fortune.
     [Theory]
     [InlineData(149, false)]
     [InlineData(150, false)]
     [InlineData(151, true)]
+    [InlineData(int.MinValue + 100, false)]
+    [InlineData(int.MaxValue, true)]
     public void BuyWithMoney_BalanceAroundThePrice_BuysOnlyAboveIt(int balance, bool bought)
     {
         var f = GameDriver.AtTheShop();
@@ -85,13 +88,15 @@ public class SkinShopTests
         Assert.Equal((0, 400 - 150), (next.Worn, PlayerPrefs.GetInt("PCoin")));
     }
 
+    // A balance near the top stops there: it never wraps round to a debt.
     [Theory]
-    [InlineData(true, 70)]
-    [InlineData(false, 40)]
-    public void WatchAdForCoin_AdWatchedOrClosedEarly_PaysThirtyOnlyForTheWholeAd(bool toTheEnd, int after)
+    [InlineData(40, true, 70)]
+    [InlineData(40, false, 40)]
+    [InlineData(int.MaxValue - 10, true, int.MaxValue)]
+    public void WatchAdForCoin_AdWatchedOrClosedEarly_PaysThirtyOnlyForTheWholeAd(int before, bool toTheEnd, int after)
     {
         var f = GameDriver.AtTheShop();
-        f.Coins(40);
+        f.Coins(before);
         f.OpenSkinShop();
 
         f.WatchAd(f.Element("Sheet/WatchAdForCoin"), toTheEnd);

@@ -18,7 +18,7 @@ public class DroppingTests
     }
 
     [Fact]
-    public void GapOfThreeCells_IsBridgedAtMinus1Point1_ThenTheCharacterStopsOnANewPoint()
+    public void GapOfThreeCells_IsBridgedAtMinus1Point1_ThenTheCharacterStopsOnANewPointOverTheLastTile()
     {
         MazeFixture f = Gap(3);
         List<Transform> tiles = Enumerable.Range(0, 3).Select(i => f.Pile.GetChild(i)).ToList();
@@ -40,7 +40,7 @@ public class DroppingTests
         Assert.Equal(new Vector3(10, 0, 50), f.Position);
         Assert.Equal(new Vector3(10, 0, 50), f.Move.NextMove);
         Assert.Equal(points + 1, f.Maze.Points.Count);
-        Assert.Equal(new Vector3(10, -1.1f, 50), f.Maze.Points[^1].position);
+        Assert.Equal(new Vector3(10, 0, 50), f.Maze.Points[^1].position);
         Assert.False(f.Droper.startDropping);
         Assert.True(f.Player.CanCollectStack);
     }

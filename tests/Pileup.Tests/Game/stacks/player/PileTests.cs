@@ -93,15 +93,18 @@ public class PileTests
         Assert.InRange(f.Player.LoadNExtLevel, min, max);
     }
 
+    // A payout that would pass the largest balance stops there instead of wrapping round to a debt.
     [Theory]
-    [InlineData(0, 17)]
-    [InlineData(1, 17)]
-    [InlineData(3, 31)]
-    public void SetPlayerMoney_PaysTheScoreTimesTheMultiplier(int multiplier, int coins)
+    [InlineData(10, 0, 7, 17)]
+    [InlineData(10, 1, 7, 17)]
+    [InlineData(10, 3, 7, 31)]
+    [InlineData(int.MaxValue - 3, 1, 7, int.MaxValue)]
+    [InlineData(10, 5, 1_000_000_000, int.MaxValue)]
+    public void SetPlayerMoney_PaysTheScoreTimesTheMultiplier(int before, int multiplier, int score, int coins)
     {
         var f = new MazeFixture(new Vector3(10f, 0f, 10f));
-        PlayerPrefs.SetInt("PCoin", 10);
-        f.Player.PScore = 7;
+        PlayerPrefs.SetInt("PCoin", before);
+        f.Player.PScore = score;
         f.Player.SetPlayerMoney(multiplier);
         Assert.Equal(coins, PlayerPrefs.GetInt("PCoin"));
         Assert.Equal(coins, f.Player.PlayerMoney);
@@ -199,6 +202,31 @@ public class PileTests
 
         Assert.Equal(new[] { full }, f.Regions.Boxes);
         Assert.Equal(2, f.Host.LogLines.Count(l => l == "Me (1) Dont Have Any Stack"));
+    }
+
+    // The one tile of a region, collected: it is gone from the region unless the regions count the
+    // collected tiles' layer, and then the carried tile, in the pile above the region, still counts.
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void ChectForStacks_RegionsWatchingTheCollectedLayer_CountTheCarriedTile(bool watchCollected, bool announced)
+    {
+        var f = new MazeFixture(new Vector3(10f, 0f, 10f));
+        if (watchCollected) f.Regions.ObjectLayers |= 1 << MazeFixture.CollectedLayer;
+        var region = new GameObject("Region");
+        region.transform.position = new Vector3(10f, 0f, 20f);
+        region.transform.localScale = new Vector3(10f, 20f, 30f);
+        f.Regions.Boxes.Add(region);
+        f.AddPoints((10, 10), (10, 30));
+        Stacks tile = f.AddTile(10, 20);
+        f.Host.RunFrames(1);
+
+        f.Swipe(Direction.Up);
+        Assert.True(f.Settle());
+
+        Assert.Same(tile.transform, f.Pile.GetChild(0));
+        Assert.Equal(watchCollected, tile.GetComponent<Collider>()!.enabled);
+        Assert.Equal(announced, !f.Regions.Boxes.Contains(region));
     }
 
     [Fact]
