@@ -145,9 +145,10 @@ public static class CommandLine
     /// <summary>The verbs, run instead of the window; each takes only the options listed with it.</summary>
     public static readonly Verb[] Verbs =
     [
-        new("levels check", "play every level (or the ones named) headless through its solution and hold it to the ramp: solvable, not too short, 15-60 s of play; exit 1 if one fails", [],
+        new("levels check", "play every level (or the ones named) headless through its solution and hold it to the ramp: solvable, not too short, 15-60 s of play, " +
+                            "and live: every swipe at rest and in motion leaves a way on, at 24 and 60 frames a second; exit 1 if one fails", [],
             [LevelNumbers],
-            static (o, output, _) => LevelsCheck.Run(output, LevelBuilder.LevelDirectory, Numbers(o))),
+            static (o, output, _) => LevelsCheck.Run(output, LevelBuilder.LevelDirectory, Numbers(o), LivenessCheck.Depth)),
         new("levels solve", "search every level (or the ones named) for its shortest solution and print it with the search's figures; exit 1 if one has none", [],
             [LevelNumbers],
             static (o, output, _) => LevelsSolve.Run(Numbers(o), output)),

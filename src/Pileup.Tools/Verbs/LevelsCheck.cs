@@ -9,7 +9,8 @@ namespace Pileup.Tools.Verbs;
 /// holds it to the ramp: the file's solution must win at both rates, the level must have a solution,
 /// its shortest must take at least the swipes its place in the ramp asks, a continue after any trap
 /// must still be able to win from its respawn point, and a regular level from 6 on must play at
-/// least 15 seconds by its shortest solution and at most 60 by its file's. One line per level as it is
+/// least 15 seconds by its shortest solution and at most 60 by its file's; with a liveness depth,
+/// every level must also be live at 24 and 60 frames a second (<see cref="LivenessCheck"/>). One line per level as it is
 /// done, and a summary; every file that looks like a level file but is named outside the rule is
 /// named too. Exit code 1 when any level fails (or cannot be built) or a file is misnamed, else 0.
 /// </summary>
@@ -20,11 +21,19 @@ public static class LevelsCheck
 
     public static int Run(TextWriter output) => Run(output, LevelBuilder.LevelDirectory, []);
 
+    private static string Rates => string.Join(" and ", FrameRates);
+
     public static int Run(TextWriter output, string directory) => Run(output, directory, []);
 
-    public static int Run(TextWriter output, string directory, IReadOnlyList<int> levels)
+    /// <param name="livenessDepth">the depth of the liveness check (<see cref="LivenessCheck.Depth"/> in the verb), or null for none</param>
+    public static int Run(TextWriter output, string directory, IReadOnlyList<int> levels, int? livenessDepth = null)
     {
         var clock = Stopwatch.StartNew();
+        List<int> chosen = LevelsSolve.Chosen(levels, directory).ToList();
+        string PathOf(int level) => Path.Combine(directory, LevelFile.FileNameOf(level));
+        // Started at once on the other processors while the levels are played here one by one.
+        LivenessRun? liveness = livenessDepth is int depth ? new LivenessRun(chosen.Select(PathOf).Where(File.Exists).ToList(), FrameRates, depth) : null;
+        var live = new LivenessFigures();
         int misnamed = 0;
         if (levels.Count == 0)
             foreach (string name in GameScenes.MisnamedLevelFiles(directory))
@@ -35,12 +44,12 @@ public static class LevelsCheck
         int checkedCount = 0, failed = 0;
         double simulated = 0;
 
-        foreach (int level in LevelsSolve.Chosen(levels, directory))
+        foreach (int level in chosen)
         {
             checkedCount++;
             string? failure;
             double seconds = 0;
-            string path = Path.Combine(directory, LevelFile.FileNameOf(level));
+            string path = PathOf(level);
             if (!File.Exists(path))
             {
                 failed++;
@@ -72,6 +81,14 @@ public static class LevelsCheck
                 }
                 string details = "";
                 failure ??= Sound(file, seconds, out details);
+                if (liveness != null)
+                {
+                    LivenessFigures f = liveness.Of(path);
+                    live.Add(f);
+                    if (f.Stuck.Count > 0)
+                        failure ??= $"stuck {f.Stuck.Count} time{(f.Stuck.Count == 1 ? "" : "s")} in {f.Swipes} swipes tried; {string.Join("; ", f.Stuck.Take(3))}";
+                    else if (failure == null) details += $"; live at {Rates} fps: {f.Positions} positions, {f.Swipes} swipes";
+                }
                 if (failure == null)
                 {
                     output.WriteLine($"level {level}: ok, the solution {(file.EndsInWell ? "drops the pile into the well" : "reaches the open chest")}; {details}");
@@ -97,10 +114,14 @@ public static class LevelsCheck
             return 1;
         }
         string files = misnamed == 0 ? "" : $"; {misnamed} file{(misnamed == 1 ? "" : "s")} not read as a level";
+        string proof = liveness == null ? "" :
+            $"; liveness at {Rates} fps to depth {livenessDepth} and along the shortest solution: {live.Positions} positions, {live.Swipes} swipes tried " +
+            $"({live.AtRest} at rest, {live.InMotion} in motion at {live.Moments} moments), {live.Stuck.Count} stuck, all others with a way on within " +
+            $"{LivenessCheck.BoundSeconds:0} s (longest {live.Longest:0.0} s)";
         string speed = $" ({simulated:0} s of play simulated in {clock.Elapsed.TotalSeconds:0.0} s)";
         output.WriteLine((failed == 0
             ? $"{checkedCount} levels checked, all won"
-            : $"{checkedCount} levels checked, {failed} failed") + files + speed);
+            : $"{checkedCount} levels checked, {failed} failed") + files + proof + speed);
         return failed == 0 && misnamed == 0 ? 0 : 1;
     }
 

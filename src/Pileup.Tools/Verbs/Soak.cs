@@ -27,7 +27,9 @@ public sealed class SoakReport
 /// mixed with random ones, taps on whatever buttons are up, pauses of the application and scene
 /// changes, and checks the game after every frame: no exception logged, the pile holds exactly the
 /// carried tiles, no position is NaN, the character stands on a floor (or rides a rail, travels
-/// through a portal, falls after a game over, or is on the finish), and the coins never go down but
+/// through a portal, falls after a game over, or is on the finish), the player never goes
+/// <see cref="LivenessCheck.BoundSeconds"/> of play without a way on (a panel up, or the character at
+/// rest on the board with a swipe that moves it), and the coins never go down but
 /// by the price of something bought in that frame. With a step writer it also prints, after every
 /// frame that changed the saved state, whether the store wrote it: "step N: saved STATE" once it is
 /// on the disk, "step N: not saved: WHY" when the write failed (a full disk); and just before each
@@ -66,6 +68,8 @@ public sealed class Soak
     private int _scene = -1;
     private LevelFile? _file;
     private float _floorY;
+    private LiveWatch? _live;
+    private double _wayOnAt;
     private int _step;
     private readonly double _levelSeconds;
     private bool _gameOver, _won;
@@ -258,6 +262,7 @@ public sealed class Soak
         CheckPositions();
         CheckPile();
         CheckCharacter();
+        CheckWayOn(world);
         CheckCoins();
         WriteStep();
     }
@@ -270,6 +275,8 @@ public sealed class Soak
             _scene = scene;
             _file = scene >= 1 && _levels.Contains(scene) ? LevelFile.Load(LevelBuilder.LevelPath(scene)) : null;
             _floorY = Object.IsAlive(PlayerMovement.insctance) ? PlayerMovement.insctance.transform.position.Y : 0f;
+            _live = _file == null ? null : new LiveWatch(_file, _floorY);
+            _wayOnAt = world.Clock.time;
         }
         _objects.Clear();
         _tiles.Clear();
@@ -329,6 +336,25 @@ public sealed class Soak
         bool floor = LevelFile.IsWalkable(k) || k == CellKind.Gap;
         if (!floor) Fail(_file.CellError(c, r, $"the character is over a cell of {k}, on no floor").Message);
         else if (MathF.Abs(p.Y - _floorY) > 1f) Fail(_file.CellError(c, r, $"the character is {p.Y - _floorY:0.00} units off the floor").Message);
+    }
+
+    /// <summary>
+    /// A character stuck for good (under the board, pinned to a rail, with input off and no panel)
+    /// is a finding once the bound has passed; the level's end, an ad and the pause menu hold the clock.
+    /// </summary>
+    private void CheckWayOn(World world)
+    {
+        double now = world.Clock.time;
+        bool ended = !Object.IsAlive(PlayerMovement.insctance) || !Object.IsAlive(PLayerManager.instance)
+                     || PLayerManager.instance.LevelEnd || PlayerMovement.insctance.BountyDrop || PlayerMovement.insctance.LevelEnded;
+        bool held = world.Advertising.card != null || Object.IsAlive(PauseOverlay.Instance) && PauseOverlay.Instance.isPaused;
+        if (_live == null || ended || held || _live.Live(now))
+        {
+            _wayOnAt = now;
+            return;
+        }
+        if (now - _wayOnAt > LivenessCheck.BoundSeconds)
+            Fail($"level {_scene}: no way on for {LivenessCheck.BoundSeconds:0} s of play, {LiveWatch.Describe()}");
     }
 
     private void CheckCoins()

@@ -51,6 +51,25 @@ public class SoakTests
     }
 
     /// <summary>
+    /// Input off with no panel up, as a rider pinned to a rail was: nothing a player can do. A finding
+    /// once the bound has passed, not before.
+    /// </summary>
+    [Fact]
+    public void Check_CharacterWithNoWayOn_IsReportedOnceTheBoundHasPassed()
+    {
+        var soak = new Soak(seed: 3, levelSeconds: 60);
+        soak.Run(() => soak.Report.Frames < 300);
+        Assert.Empty(soak.Report.Failures);
+        UIManager.Instance.GameOverPanel.SetActive(false);
+        UIManager.Instance.Onetime = false;
+        PlayerMovement.insctance.Canmove = false;
+        soak.Host.RunSeconds(LivenessCheck.BoundSeconds - 1f);
+        Assert.Empty(soak.Report.Failures);
+        soak.Host.RunSeconds(2f);
+        Assert.Contains(soak.Report.Failures, f => f.Contains("no way on for 20 s of play") && f.Contains("input off"));
+    }
+
+    /// <summary>
     /// On a store whose writes fail (something stands at the name it writes through, which fails every
     /// write as a full disk does), no step says saved; the first write that succeeds again is told as saved.
     /// </summary>
