@@ -80,14 +80,26 @@ internal static class DesktopApp
         if (display == "") psi.Environment.Remove("DISPLAY");
         else if (display != null) psi.Environment["DISPLAY"] = display;
         foreach ((string name, string value) in environment) psi.Environment[name] = value;
-        using Process p = Process.Start(psi)!;
-        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        // A run that names no data folder gets one of its own, removed after: the window tests run
+        // side by side, one game at a time plays on a data folder, and the user's own is never touched.
+        string? ownData = null;
+        if (!args.Contains("--data-dir") && !environment.ContainsKey("XDG_DATA_HOME"))
+            psi.Environment["XDG_DATA_HOME"] = ownData = Path.Combine(Path.GetTempPath(), $"pileup-run-{Guid.NewGuid():N}");
+        try
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish in 120 s");
+            using Process p = Process.Start(psi)!;
+            Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+            Task<string> stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+            {
+                p.Kill(entireProcessTree: true);
+                throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish in 120 s");
+            }
+            return new Result(p.ExitCode, stdout.Result, stderr.Result);
         }
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        finally
+        {
+            if (ownData != null && Directory.Exists(ownData)) Directory.Delete(ownData, recursive: true);
+        }
     }
 }
