@@ -147,7 +147,7 @@ public static class CommandLine
     [
         new("levels check", "play every level (or the ones named) headless through its solution and hold it to the ramp: solvable, not too short, 15-60 s of play; exit 1 if one fails", [],
             [LevelNumbers],
-            static (o, output, _) => LevelsCheck.Run(output, LevelBuilder.LevelDirectory, Numbers(o))),
+            static (o, output, _) => LevelsCheckSideBySide.Run(output, LevelBuilder.LevelDirectory, Numbers(o))),
         new("levels solve", "search every level (or the ones named) for its shortest solution and print it with the search's figures; exit 1 if one has none", [],
             [LevelNumbers],
             static (o, output, _) => LevelsSolve.Run(Numbers(o), output)),

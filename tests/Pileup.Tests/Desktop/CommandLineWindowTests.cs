@@ -30,6 +30,23 @@ public class CommandLineWindowTests
         Assert.Contains($"'{args[0]}'", Lines(r.StdErr)[0]);
     }
 
+    /// <summary>
+    /// Many levels are checked in copies of the app side by side: the lines are the ones a single
+    /// process prints, in level order, and one summary over all.
+    /// </summary>
+    [Fact]
+    public void LevelsCheck_ManyLevels_InCopiesSideBySide_OneLinePerLevelInOrderAndOneSummary()
+    {
+        if (Environment.ProcessorCount < 4) return;
+        string[] numbers = Enumerable.Range(1, 13).Select(n => n.ToString()).ToArray();
+        DesktopApp.Result r = DesktopApp.RunPlain(display: "", ["levels", "check", .. numbers]);
+        string[] lines = Lines(r.StdOut);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdOut}{r.StdErr}");
+        Assert.Equal(numbers.Select(n => $"level {n}: ok"), lines[..^1].Select(l => l[..l.IndexOf(',')]));
+        Assert.StartsWith("13 levels checked, all won (", lines[^1]);
+        Assert.Contains("copies side by side", lines[^1]);
+    }
+
     [Fact]
     public void Main_NoDisplay_SaysSoAndNamesTheReadmeCommandUnderAVirtualScreen()
     {
