@@ -95,7 +95,7 @@ internal static class WindowBench
 
         Console.WriteLine($"window: 540x960, 4x MSAA for both; {rounds} blocks of {frames / rounds} frames each way per scene; goals: wall <= {WallGoal}, CPU <= {CpuGoal}");
         Console.WriteLine($"window: standing goals wall <= {WallGoal}, CPU <= {CpuGoal}; in play (levels, shadows on in both) wall <= {PlayGoal}, CPU <= {PlayGoal}, 0 B/frame");
-        Console.WriteLine("window: scene, frames           | shadows    | meshes (in view) | draws | n    | ours ms wall  CPU | bare ms wall  CPU | ratio wall (range)      | ratio CPU (range)       | B/frame (frames allocating) | whole shadow map drawn");
+        Console.WriteLine("window: scene, frames           | shadows    | meshes (in view) | draws | n    | ours ms wall  CPU | bare ms wall  CPU | ratio wall (range)      | ratio CPU (range)       | B/frame (frames allocating) | one-offs          | whole shadow map drawn");
         foreach (Scene scene in scenes) Measure(scene, rounds, frames, shots);
     }
 
@@ -184,6 +184,9 @@ internal static class WindowBench
         host.Dispose();
     }
 
+    /// <summary>A frame allocating this much or more is a one-off (the level5 bench's threshold), not a per-frame habit.</summary>
+    private const long OneOffBytes = 4096;
+
     /// <summary>Blocks of play timed at most: 20 of 30 frames, ten seconds of play.</summary>
     private const int PlayBlocks = 20;
 
@@ -206,8 +209,8 @@ internal static class WindowBench
         var oursBlock = new List<double>(perBlock);
         var bareBlock = new List<double>(perBlock);
         double oursCpu = 0, bareCpu = 0;
-        long allocated = 0;
-        int allocatingFrames = 0;
+        long allocated = 0, oneOffBytes = 0;
+        int allocatingFrames = 0, oneOffFrames = 0;
         var sw = new Stopwatch();
         using Process self = Process.GetCurrentProcess();
         for (int round = 0; round < rounds && (play == null || !play.Finished); round++)
@@ -223,8 +226,10 @@ internal static class WindowBench
                 world.RunFrame(1f / 60);
                 oursBlock.Add(sw.Elapsed.TotalMilliseconds);
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                allocated += bytes;
-                if (bytes > 0) allocatingFrames++;
+                // A frame allocating a whole block (a mesh met for the first time, the finish stage
+                // built, a pool or list grown) is a one-off of the level, reported apart, as level5 does.
+                if (bytes >= OneOffBytes) { oneOffBytes += bytes; oneOffFrames++; }
+                else if (bytes > 0) { allocated += bytes; allocatingFrames++; }
                 if (play != null) recorded[i].Record(world, aspect);
             }
             double cpu1 = CpuMs(self);
@@ -251,7 +256,7 @@ internal static class WindowBench
         double oc = oursCpu / ours.Count, bc = bareCpu / bare.Count;
         double wallGoal = play != null ? PlayGoal : WallGoal, cpuGoal = play != null ? PlayGoal : CpuGoal;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"window: {what,-22} | {shadows,-10} | {meshes,6} ({loop.MeshesInView,5}) | {draws,5} | {ours.Count,4} | {o,8:0.00} {oc,6:0.00} | {b,8:0.00} {bc,6:0.00} | {o / b,5:0.00} ({wallRatios.Min():0.00}-{wallRatios.Max():0.00}) {(o / b <= wallGoal ? "ok " : "OVER")} | {oc / bc,5:0.00} ({cpuRatios.Min():0.00}-{cpuRatios.Max():0.00}) {(oc / bc <= cpuGoal ? "ok " : "OVER")} | {(double)allocated / ours.Count,5:0} ({allocatingFrames}) | {stillDraws}"));
+            $"window: {what,-22} | {shadows,-10} | {meshes,6} ({loop.MeshesInView,5}) | {draws,5} | {ours.Count,4} | {o,8:0.00} {oc,6:0.00} | {b,8:0.00} {bc,6:0.00} | {o / b,5:0.00} ({wallRatios.Min():0.00}-{wallRatios.Max():0.00}) {(o / b <= wallGoal ? "ok " : "OVER")} | {oc / bc,5:0.00} ({cpuRatios.Min():0.00}-{cpuRatios.Max():0.00}) {(oc / bc <= cpuGoal ? "ok " : "OVER")} | {(double)allocated / ours.Count,5:0} ({allocatingFrames}) | {oneOffBytes / 1024,6} KB in {oneOffFrames,3} | {stillDraws}"));
     }
 
     /// <summary>The window's own input and drawing, with the autoplay's pointer.</summary>

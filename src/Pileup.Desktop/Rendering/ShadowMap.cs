@@ -100,6 +100,7 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     private readonly Dictionary<Renderer, CasterState> _casters = new(ReferenceEqualityComparer.Instance);
     private readonly List<CasterState> _stillCasters = new();
+    private readonly Stack<CasterState> _spareCasters = new();
     private readonly Dictionary<PMesh, Batch> _patchBatches = new(ReferenceEqualityComparer.Instance);
     private readonly List<KeyValuePair<PMesh, Batch>> _patchLive = new();
     private readonly List<(PMesh mesh, Matrix4x4 matrix)> _moving = new();
@@ -157,7 +158,7 @@ internal sealed unsafe class ShadowMap : IDisposable
             hi = Vector3.Max(hi, bmax);
 
             Matrix4x4 m = rend.transform.localToWorldMatrix;
-            if (!_casters.TryGetValue(rend, out CasterState? c)) _casters[rend] = c = new CasterState();
+            if (!_casters.TryGetValue(rend, out CasterState? c)) _casters[rend] = c = NewCaster();
             if (c.mesh != mesh || c.meshVersion != mesh.version || c.matrix != m)
             {
                 // A new shape must be drawn again however little it moved.
@@ -363,7 +364,24 @@ internal sealed unsafe class ShadowMap : IDisposable
     private void ForgetCasters()
     {
         foreach (var (rend, c) in _casters)
-            if (_shadowPass - c.seen > 64) _casters.Remove(rend);
+            if (_shadowPass - c.seen > 64)
+            {
+                _casters.Remove(rend);
+                _spareCasters.Push(c);
+            }
+    }
+
+    /// <summary>
+    /// A caster's state, a forgotten one's when there is one: as the view moves over a big level,
+    /// casters leave it and come back, and play allocates nothing for them.
+    /// </summary>
+    private CasterState NewCaster()
+    {
+        if (!_spareCasters.TryPop(out CasterState? c)) return new CasterState();
+        // No mesh yet: the first pass takes the caster as new in shape, drawn again and not still.
+        c.mesh = null;
+        c.drawnInto = 0;
+        return c;
     }
 
     /// <summary>Forgets batches of meshes no longer cast, so a finished level's can be collected.</summary>

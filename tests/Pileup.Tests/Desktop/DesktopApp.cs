@@ -93,27 +93,23 @@ internal static class DesktopApp
         if (display == "") psi.Environment.Remove("DISPLAY");
         else if (display != null) psi.Environment["DISPLAY"] = display;
         foreach ((string name, string value) in environment) psi.Environment[name] = value;
-        string? home = environment.ContainsKey("XDG_DATA_HOME") ? null : OwnDataHome(psi);
+        // A run that names no data folder gets one of its own, removed after.
+        string? ownData = args.Contains("--data-dir") || environment.ContainsKey("XDG_DATA_HOME") ? null : OwnDataHome(psi);
         try
         {
-            return RunToEnd(psi, file, args);
+            using Process p = Process.Start(psi)!;
+            Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+            Task<string> stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+            {
+                p.Kill(entireProcessTree: true);
+                throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish in 120 s");
+            }
+            return new Result(p.ExitCode, stdout.Result, stderr.Result);
         }
         finally
         {
-            if (home != null) Directory.Delete(home, recursive: true);
+            if (ownData != null && Directory.Exists(ownData)) Directory.Delete(ownData, recursive: true);
         }
-    }
-
-    private static Result RunToEnd(ProcessStartInfo psi, string file, List<string> args)
-    {
-        using Process p = Process.Start(psi)!;
-        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish in 120 s");
-        }
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 }

@@ -22,33 +22,32 @@ public class KeyPlayWindowTests
         try
         {
             using XSession x = XSession.Start();
-            x.Launch("--data-dir", data);
-            Assert.True(x.WaitFor(() => SavedPrefs.Int(data, "PlayerLevel") == 1, 30), "the loader did not open level 1");
-            Thread.Sleep(1500);
+            x.Launch("--data-dir", data, "--log");
+            Assert.True(x.WaitFor(() => SavedPrefs.Int(data, "PlayerLevel") == 1 && x.LogLines(XSession.LevelStarted) > 0, 30), "the loader did not open level 1");
             // The start screen is never still: its hints pulse and slide.
             Screenshot startA = x.Grab();
             Assert.True(x.WaitFor(() => Differing(startA, x.Grab()) > 100, 10), "the start screen does not move: a still picture would prove nothing below");
 
-            // The first key starts the level; the second slide is paused on its way.
-            x.Key("Right");
-            Thread.Sleep(2500);
+            // The first key starts the level; the second slide is paused on its way. Each key goes
+            // once the last slide has come to rest: a key sent during a slide waits in the queue.
+            Assert.True(x.ActAndWaitForLine(() => x.Key("Right"), XSession.AtRest, 20), "Right did not move the character");
+            int rests = x.LogLines(XSession.AtRest);
             x.Key("Up");
             Thread.Sleep(100);
             x.Key("Escape");
             Assert.True(x.WaitFor(() => Ribbon(x.Grab()) > 2000, 10), "the pause menu is not on screen");
-            Thread.Sleep(500);
+            Screenshot? shown = null;
+            Assert.True(x.WaitFor(() => Differing(shown ?? x.Grab(), shown = x.Grab()) == 0, 10), "the pause menu did not settle");
             Screenshot paused = x.Grab();
             Thread.Sleep(1500);
             Assert.Equal(0, Differing(paused, x.Grab()));
 
             x.Key("Escape");
             Assert.True(x.WaitFor(() => Ribbon(x.Grab()) < 50, 10), "Escape did not close the pause menu");
-            Thread.Sleep(2000);
+            Assert.True(x.WaitFor(() => x.LogLines(XSession.AtRest) > rests, 20), "the paused slide did not go on to its end");
 
-            x.Key("Left");
-            Thread.Sleep(2500);
-            x.Key("Up");
-            Thread.Sleep(2500);
+            Assert.True(x.ActAndWaitForLine(() => x.Key("Left"), XSession.AtRest, 20), "Left did not move the character");
+            Assert.True(x.ActAndWaitForLine(() => x.Key("Up"), XSession.AtRest, 20), "Up did not move the character");
             // Paused again at rest, by the window losing the keyboard; it stays paused when the
             // keyboard comes back, and Enter presses the focused Resume.
             x.FocusAway();

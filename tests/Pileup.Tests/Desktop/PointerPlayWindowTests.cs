@@ -28,34 +28,32 @@ public class PointerPlayWindowTests
         {
             using (XSession x = XSession.Start())
             {
-                x.Launch("--data-dir", data, "--ad-seconds", "2", "--ad-latency", "0");
+                x.Launch("--data-dir", data, "--ad-seconds", "2", "--ad-latency", "0", "--log");
                 // The loader saves the level it opens once its 2.2 s are over.
-                Assert.True(x.WaitFor(() => SavedPrefs.Int(data, "PlayerLevel") == 1, 30), "the loader did not open level 1");
-                Thread.Sleep(1500);
+                Assert.True(x.WaitFor(() => SavedPrefs.Int(data, "PlayerLevel") == 1 && x.LogLines(XSession.LevelStarted) > 0, 30), "the loader did not open level 1");
 
-                foreach (char move in "RULUU")
-                {
-                    (int dx, int dy) = move switch { 'R' => (Drag, 0), 'L' => (-Drag, 0), 'U' => (0, -Drag), _ => (0, Drag) };
-                    x.Swipe(MidX, MidY, dx, dy);
-                    Thread.Sleep(2500);
-                }
-                // The last swipe runs up the runway to the chest; the panel settles after it.
-                Thread.Sleep(4000);
+                // Each swipe goes once the last has come to rest: one made during a slide waits in the queue.
+                foreach (char move in "RULU")
+                    Assert.True(x.ActAndWaitForLine(() => Swipe(x, move), XSession.AtRest, 20), $"the swipe {move} did not move the character");
+                // The last swipe runs up the runway to the chest; the victory panel fills the best score.
+                Swipe(x, 'U');
+                Assert.True(x.WaitFor(() => SavedPrefs.Int(data, "PLayerHightest") > 0, 20), "the swipes did not take the character to the chest");
                 Assert.Null(SavedPrefs.Int(data, "PCoin"));
 
-                x.Tap(ClaimButton.X, ClaimButton.Y);
-                Thread.Sleep(3500);
+                // The claim button is live a moment after the panel; the ad is closed once its reward is earned.
+                Assert.True(TapUntil(x, ClaimButton, () => AdCardUp(x.Grab())), "the claim button did not open the ad");
+                Assert.True(x.WaitFor(() => AdEarned(x.Grab()), 15), "the ad did not count down to its reward");
                 x.Tap(AdClose.X, AdClose.Y);
                 Assert.True(x.WaitFor(() => SavedPrefs.Int(data, "PCoin") > 0, 10), "watching the ad paid nothing");
                 int adCoins = SavedPrefs.Int(data, "PCoin")!.Value;
 
+                // The panel pays the ad's coins in an animation of its own; a tap before its end is
+                // taken as the one tap that goes on, and then lost under it.
                 Thread.Sleep(1000);
                 x.Tap(AnywhereToContinue.X, AnywhereToContinue.Y);
                 // After the coins, the skin-unlock bar: its first 10 % is saved as it opens.
                 Assert.True(x.WaitFor(() => SavedPrefs.Has(data, "ProgressNumber"), 15), "the skin-unlock bar did not come up");
-                Thread.Sleep(1000);
-                x.Tap(SkinBarNoThanks.X, SkinBarNoThanks.Y);
-                Assert.True(x.WaitFor(() => SavedPrefs.Int(data, "!") == 2, 30), "level 2 did not open");
+                Assert.True(TapUntil(x, SkinBarNoThanks, () => SavedPrefs.Int(data, "!") == 2), "level 2 did not open");
                 Assert.Equal(2, SavedPrefs.Int(data, "PlayerLevel"));
                 // Four times the score for the ad, once more when moving on: the best score is five times it too.
                 int score = adCoins / 4;
@@ -79,6 +77,36 @@ public class PointerPlayWindowTests
             if (File.Exists(shot)) File.Delete(shot);
         }
     }
+
+    private static void Swipe(XSession x, char move)
+    {
+        (int dx, int dy) = move switch { 'R' => (Drag, 0), 'L' => (-Drag, 0), 'U' => (0, -Drag), _ => (0, Drag) };
+        x.Swipe(MidX, MidY, dx, dy);
+    }
+
+    /// <summary>Taps every two seconds until the condition holds, for at most 30 s: a button is live only once its panel has come in.</summary>
+    private static bool TapUntil(XSession x, (int X, int Y) at, Func<bool> condition)
+    {
+        for (int i = 0; i < 15; i++)
+        {
+            x.Tap(at.X, at.Y);
+            if (x.WaitFor(condition, 2)) return true;
+        }
+        return false;
+    }
+
+    // The ad card: the primary network's blue strip along the top; once earned, its bar full and green to the right end.
+    private static bool AdCardUp(Screenshot s) => s.Count(c => Near(c, PrimaryAccent), 0, 0, s.Width, 6) > s.Width * 5;
+
+    private static bool AdEarned(Screenshot s)
+    {
+        int barY = (int)(s.Height * 0.62f) + 13;
+        return AdCardUp(s) && s.Count(c => Near(c, EarnedGreen), (int)(s.Width * 0.6f), barY - 4, (int)(s.Width * 0.88f), barY + 4) > 100;
+    }
+
+    private static readonly Color PrimaryAccent = Color.FromHex("#3D8BFF"), EarnedGreen = Color.FromHex("#46D680");
+
+    private static bool Near(Color c, Color want) => MathF.Abs(c.r - want.r) < 0.06f && MathF.Abs(c.g - want.g) < 0.06f && MathF.Abs(c.b - want.b) < 0.06f;
 
     private static bool IsStripOrange(Color c) => c.r > 0.86f && c.g > 0.47f && c.g < 0.75f && c.b < 0.35f;
 }

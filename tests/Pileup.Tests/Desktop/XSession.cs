@@ -16,6 +16,8 @@ internal sealed class XSession : IDisposable
     private Process? _app;
     /// <summary>The data home every launch on this screen shares, so a relaunch finds what the last one saved.</summary>
     private string? _dataHome;
+    // The app's stderr, line by line: with --log the game's own log, which the tests wait on.
+    private readonly List<string> _log = new();
     private string _window = "";
     private bool _focused;
 
@@ -85,7 +87,11 @@ internal sealed class XSession : IDisposable
         else psi.Environment["XDG_DATA_HOME"] = _dataHome;
         _app = Process.Start(psi)!;
         _app.OutputDataReceived += (_, _) => { };
-        _app.ErrorDataReceived += (_, _) => { };
+        _app.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (_log) _log.Add(e.Data);
+        };
         _app.BeginOutputReadLine();
         _app.BeginErrorReadLine();
         string? id = null;
@@ -187,6 +193,26 @@ internal sealed class XSession : IDisposable
 
     // Relative to the window, which the system may still be placing when it first shows.
     private void Move(int x, int y) => Tool("mousemove", "--window", _window, x.ToString(), y.ToString());
+
+    /// <summary>The game's log lines (under --log) as a level starts and as the character comes to rest with no swipe waiting.</summary>
+    public const string LevelStarted = "Start The Level", AtRest = ">>> At rest";
+
+    /// <summary>How many lines the app has written so far (on stderr) that contain <paramref name="text"/>.</summary>
+    public int LogLines(string text)
+    {
+        lock (_log) return _log.Count(l => l.Contains(text, StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// Does <paramref name="act"/> and waits for the app to write one more line containing
+    /// <paramref name="text"/> than it had before: a line the act caused, not an earlier one.
+    /// </summary>
+    public bool ActAndWaitForLine(Action act, string text, double seconds)
+    {
+        int before = LogLines(text);
+        act();
+        return WaitFor(() => LogLines(text) > before, seconds);
+    }
 
     public bool WaitFor(Func<bool> condition, double seconds)
     {

@@ -66,7 +66,10 @@ public class PlayerMovement : Behaviour
         if (!PLayerManager.instance.LevelEnd && Canmove) Diretection();
         // A character at rest is not moved again: every move walks the whole pile under it.
         Vector3 pos = transform.position;
-        if (pos != NextMove) transform.position = MathUtil.MoveTowards(pos, NextMove, Speed * Time.deltaTime);
+        if (pos == NextMove) return;
+        transform.position = MathUtil.MoveTowards(pos, NextMove, Speed * Time.deltaTime);
+        // The line a player (or a test) driving the window through --log waits on before the next swipe.
+        if (transform.position == NextMove && DragQueue.Count == 0 && !teleportMe) Debug.Log(">>> At rest");
     }
 
     private void BountyStep()
