@@ -45,13 +45,34 @@ internal static class DesktopApp
     public static Result RunInVirtualScreen(params string[] args) => RunInVirtualScreen(new Dictionary<string, string>(), args);
 
     /// <summary>As <see cref="RunInVirtualScreen(string[])"/>, with these variables added to the app's environment.</summary>
-    public static Result RunInVirtualScreen(IReadOnlyDictionary<string, string> environment, params string[] args)
+    public static Result RunInVirtualScreen(IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        RunInVirtualScreen(AppPath, environment, args);
+
+    /// <summary>
+    /// A copy of the built app in a temporary folder of its own, so a test can damage its level
+    /// files; the caller deletes the folder. Its program is <c>Pileup.Desktop.dll</c> in it.
+    /// </summary>
+    public static string CopyOfTheApp()
+    {
+        string app = Directory.CreateTempSubdirectory("pileup-app-").FullName;
+        string source = Path.GetDirectoryName(AppPath)!;
+        foreach (string file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            string to = Path.Combine(app, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        return app;
+    }
+
+    /// <summary>As <see cref="RunInVirtualScreen(string[])"/>, for the app whose program is <paramref name="appDll"/>.</summary>
+    public static Result RunInVirtualScreen(string appDll, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         for (int attempt = 1; ; attempt++)
         {
             // Each screen starts its search for a free display number from its own: window tests
             // run side by side, and two searches from the same number can settle on the same one.
-            var all = new List<string> { "-a", "-n", XSession.NextDisplay().ToString(), "-s", "-screen 0 1280x1024x24", "dotnet", AppPath };
+            var all = new List<string> { "-a", "-n", XSession.NextDisplay().ToString(), "-s", "-screen 0 1280x1024x24", "dotnet", appDll };
             all.AddRange(args);
             Result r = Run("xvfb-run", all, display: null, environment);
             // A screen taken between the search and the start (by another run on the machine) is tried again.

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Pileup;
 using Pileup.Tools.Verbs;
 using Pileup.Tests.Window;
@@ -16,33 +15,20 @@ public class LevelRefusalWindowTests
         if (DesktopApp.SkipRequested) return;
         string? missing = DesktopApp.VirtualScreenMissing();
         Assert.True(missing == null, missing);
-        string app = Path.Combine(Path.GetTempPath(), $"pileup-app-damaged-{Environment.ProcessId}");
-        string source = Path.GetDirectoryName(DesktopApp.AppPath)!;
+        string app = DesktopApp.CopyOfTheApp();
         try
         {
-            foreach (string file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
-            {
-                string to = Path.Combine(app, Path.GetRelativePath(source, file));
-                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-                File.Copy(file, to);
-            }
             string level = Path.Combine(app, "levels", LevelFile.FileNameOf(2));
             File.WriteAllText(level, File.ReadAllText(level).Replace("map:", "map:\n@@@@@@@@"));
             string data = Path.Combine(app, "data");
             Assert.Equal(0, PrefsVerb.RunSet(data, DataLoader.PLayerLevel, "int", "2", new StringWriter(), new StringWriter()));
 
-            var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (string a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", Path.Combine(app, "Pileup.Desktop.dll"),
-                         "--data-dir", data, "--frames", "240" })
-                psi.ArgumentList.Add(a);
-            using Process p = Process.Start(psi)!;
-            Task<string> stderr = p.StandardError.ReadToEndAsync();
-            p.StandardOutput.ReadToEnd();
-            Assert.True(p.WaitForExit(TimeSpan.FromSeconds(120)), "the app did not finish");
+            DesktopApp.Result r = DesktopApp.RunInVirtualScreen(Path.Combine(app, "Pileup.Desktop.dll"), new Dictionary<string, string>(),
+                "--data-dir", data, "--frames", "240");
 
-            Assert.Equal(1, p.ExitCode);
+            Assert.Equal(1, r.ExitCode);
             // The virtual screen has no sound device, which the game says on a line of its own.
-            string[] lines = stderr.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.Contains("no sound device")).ToArray();
+            string[] lines = r.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.Contains("no sound device")).ToArray();
             Assert.Matches(@"level02\.txt:\d+:\d+: ", Assert.Single(lines));
         }
         finally
@@ -58,29 +44,16 @@ public class LevelRefusalWindowTests
         string? missing = DesktopApp.VirtualScreenMissing();
         Assert.True(missing == null, missing);
         // A copy of the app, so its level folder can hold the faulty files.
-        string app = Path.Combine(Path.GetTempPath(), $"pileup-app-{Environment.ProcessId}");
-        string source = Path.GetDirectoryName(DesktopApp.AppPath)!;
+        string app = DesktopApp.CopyOfTheApp();
         try
         {
-            foreach (string file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
-            {
-                string to = Path.Combine(app, Path.GetRelativePath(source, file));
-                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-                File.Copy(file, to);
-            }
             LevelFolderTests.FaultyFolder(Path.Combine(app, "levels"));
 
-            var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (string a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", Path.Combine(app, "Pileup.Desktop.dll"),
-                         "--level", "7", "--data-dir", Path.Combine(app, "data"), "--frames", "5" })
-                psi.ArgumentList.Add(a);
-            using Process p = Process.Start(psi)!;
-            Task<string> stderr = p.StandardError.ReadToEndAsync();
-            p.StandardOutput.ReadToEnd();
-            Assert.True(p.WaitForExit(TimeSpan.FromSeconds(120)), "the app did not finish");
+            DesktopApp.Result r = DesktopApp.RunInVirtualScreen(Path.Combine(app, "Pileup.Desktop.dll"), new Dictionary<string, string>(),
+                "--level", "7", "--data-dir", Path.Combine(app, "data"), "--frames", "5");
 
-            Assert.Equal(1, p.ExitCode);
-            Assert.Contains(LevelFolderTests.Mismatch, stderr.Result);
+            Assert.Equal(1, r.ExitCode);
+            Assert.Contains(LevelFolderTests.Mismatch, r.StdErr);
         }
         finally
         {
