@@ -28,10 +28,13 @@ public static class LevelsSolve
             {
                 LevelFile file = LevelFile.Load(path);
                 var one = Stopwatch.StartNew();
-                SolverResult result = LevelSolver.Solve(file);
+                var model = new LevelModel(file);
+                LevelSolver.Graph graph = LevelSolver.Search(model, model.Initial());
+                SolverResult result = graph.Result;
                 if (result.Won) solved++;
                 else failed++;
-                output.WriteLine($"level {level}: {Describe(file, result)} ({one.Elapsed.TotalMilliseconds:0} ms)");
+                string interest = LevelInterest.Of(model, graph) is { } f ? "; " + Describe(file, f) : "";
+                output.WriteLine($"level {level}: {Describe(file, result)}{interest} ({one.Elapsed.TotalMilliseconds:0} ms)");
             }
             catch (LevelFileException e)
             {
@@ -67,5 +70,19 @@ public static class LevelsSolve
         }
         string end = file.EndsInWell ? "the well" : "the runway";
         return $"shortest solution {r.Solution}, {r.Solution!.Length} swipes; {figures}; {r.Collected} tiles collected, {r.Left} left for {end}";
+    }
+
+    private static string Count(int n, string what) => $"{n} {what}{(n == 1 ? "" : "s")}";
+
+    /// <summary>The puzzle figures in a line (see <see cref="LevelInterest"/>).</summary>
+    public static string Describe(LevelFile file, LevelInterest f)
+    {
+        string routes = f.Routes >= LevelInterest.RouteCap ? $"{LevelInterest.RouteCap} or more" : f.Routes.ToString();
+        string margin = f.TileMargin is int m ? $"tile margin {m}" : "no tiles spent";
+        string pays = f.BetterRoute != null
+            ? $"a longer route {f.BetterRoute} pays {f.BestPayoff:0.#} against {f.ShortestPayoff:0.#}"
+            : $"the shortest pays {f.ShortestPayoff:0.#}, none within {LevelInterest.RouteSlack} more swipes clearly more (best {f.BestPayoff:0.#})";
+        return $"{Count(f.DecisionPoints, "decision point")}, {Count(f.TrapChoices, "trap choice")}, {routes} winning route{(f.Routes == 1 ? "" : "s")} within {LevelInterest.RouteSlack} swipes of the shortest, "
+            + $"{margin}, directions {f.Directions}{(f.EndsUpUp ? " ending UU" : "")}, {pays}";
     }
 }

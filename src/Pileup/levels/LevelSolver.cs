@@ -43,20 +43,51 @@ public static class LevelSolver
     /// <summary>At most this many positions are explored.</summary>
     public const int MaxPositions = 400_000;
 
-    private static readonly Direction[] Swipes = [Direction.Up, Direction.Right, Direction.Down, Direction.Left];
-
     public static SolverResult Solve(LevelFile file) => Solve(new LevelModel(file));
 
     public static SolverResult Solve(LevelModel model) => Solve(model, model.Initial());
 
     /// <summary>Searches from <paramref name="start"/>, a position at rest in the level.</summary>
-    public static SolverResult Solve(LevelModel model, LevelModel.State start)
+    public static SolverResult Solve(LevelModel model, LevelModel.State start) => Search(model, start).Result;
+
+    /// <summary>What a swipe from a position did, in <see cref="Graph.Edges"/> where it is not a position at rest.</summary>
+    public const int NoMove = -1, Win = -2, Fatal = -3, Unsure = -4, Unseen = -5;
+
+    /// <summary>
+    /// The graph the search walked: the positions at rest, each one's parent, depth and its four
+    /// swipes' outcomes (a position's index, or one of <see cref="NoMove"/> to <see cref="Unseen"/>), which may still
+    /// win, and the position each winning swipe ends in.
+    /// </summary>
+    public sealed class Graph(List<LevelModel.State> states, List<(int From, Direction D)> parent, List<int> depth,
+        int[] edges, bool[] mayWin, Dictionary<int, LevelModel.State> wins, int expanded, SolverResult result)
+    {
+        public readonly List<LevelModel.State> States = states;
+        public readonly List<(int From, Direction D)> Parent = parent;
+        public readonly List<int> Depth = depth;
+        /// <summary>Four a position, in the order of <see cref="Swipes"/>.</summary>
+        public readonly int[] Edges = edges;
+        public readonly bool[] MayWin = mayWin;
+        /// <summary>The won position of a winning swipe, by position × 4 + swipe.</summary>
+        public readonly Dictionary<int, LevelModel.State> Wins = wins;
+        /// <summary>Positions below this index had their swipes played.</summary>
+        public readonly int Expanded = expanded;
+        public readonly SolverResult Result = result;
+    }
+
+    /// <summary>The swipes in the order the search plays them.</summary>
+    public static IReadOnlyList<Direction> Swipes => SwipeOrder;
+
+    private static readonly Direction[] SwipeOrder = [Direction.Up, Direction.Right, Direction.Down, Direction.Left];
+
+    /// <summary>The search, with the graph it walked.</summary>
+    public static Graph Search(LevelModel model, LevelModel.State start)
     {
         var index = new Dictionary<LevelModel.State, int>();
         var states = new List<LevelModel.State>();
         var parent = new List<(int From, Direction D)>();
         var depth = new List<int>();
-        var children = new List<List<int>>();
+        var edges = new List<int>();
+        var wins = new Dictionary<int, LevelModel.State>();
         var canWin = new List<bool>();
         // A position not seen to its end (left unexpanded, or with a swipe past the limit) may still win.
         var open = new List<bool>();
@@ -73,13 +104,17 @@ public static class LevelSolver
             int d = depth[head];
             if (states.Count >= WholeGraphPositions && winDepth >= 0 && d >= winDepth) break;
             if (d >= MaxDepth) { open[head] = true; continue; }
-            foreach (Direction swipe in Swipes)
+            for (int k = 0; k < SwipeOrder.Length; k++)
             {
+                Direction swipe = SwipeOrder[k];
+                int edge = head * 4 + k;
                 LevelModel.Swipe result = model.Play(states[head], swipe);
                 switch (result.Result)
                 {
                     case LevelModel.SwipeResult.Won:
                         canWin[head] = true;
+                        edges[edge] = Win;
+                        wins[edge] = result.After!;
                         if (winDepth < 0 || d + 1 == winDepth && result.After!.Pile > bestLeft)
                         {
                             winDepth = d + 1;
@@ -90,16 +125,21 @@ public static class LevelSolver
                         }
                         break;
                     case LevelModel.SwipeResult.Rest:
-                        if (index.TryGetValue(result.After!, out int known)) children[head].Add(known);
+                        if (index.TryGetValue(result.After!, out int known)) edges[edge] = known;
                         else if (states.Count >= MaxPositions) capped = open[head] = true;
-                        else children[head].Add(Add(result.After!, head, swipe, d + 1));
+                        else edges[edge] = Add(result.After!, head, swipe, d + 1);
                         break;
                     case LevelModel.SwipeResult.Trap or LevelModel.SwipeResult.Spent:
+                        edges[edge] = Fatal;
                         fatal++;
                         break;
                     case LevelModel.SwipeResult.Unsure:
+                        edges[edge] = Unsure;
                         unsure++;
                         unsureExample ??= result.Why;
+                        break;
+                    default:
+                        edges[edge] = NoMove;
                         break;
                 }
             }
@@ -119,8 +159,8 @@ public static class LevelSolver
             for (int i = states.Count - 1; i >= 0; i--)
             {
                 if (mayWin[i]) continue;
-                foreach (int c in children[i])
-                    if (mayWin[c]) { mayWin[i] = changed = true; break; }
+                for (int k = 0; k < 4; k++)
+                    if (edges[i * 4 + k] is int c && c >= 0 && mayWin[c]) { mayWin[i] = changed = true; break; }
             }
         }
         int dead = fatal + mayWin.Count(w => !w);
@@ -133,8 +173,9 @@ public static class LevelSolver
             moves.Reverse();
             solution = new string(moves.ToArray());
         }
-        return new SolverResult(solution, solution?.Length ?? (depth.Count == 0 ? 0 : Math.Min(MaxDepth, depth.Max() + 1)),
+        var solved = new SolverResult(solution, solution?.Length ?? (depth.Count == 0 ? 0 : Math.Min(MaxDepth, depth.Max() + 1)),
             states.Count, dead, unsure, bestCollected, Math.Max(0, bestLeft), capped || stoppedEarly, !capped && !stoppedEarly && depth.Max() < MaxDepth, unsureExample);
+        return new Graph(states, parent, depth, edges.ToArray(), mayWin, wins, expanded, solved);
 
         int Add(LevelModel.State s, int from, Direction d, int level)
         {
@@ -142,18 +183,19 @@ public static class LevelSolver
             states.Add(s);
             parent.Add((from, d));
             depth.Add(level);
-            children.Add(new List<int>());
+            for (int k = 0; k < 4; k++) edges.Add(Unseen);
             canWin.Add(false);
             open.Add(false);
             return states.Count - 1;
         }
+    }
 
-        int Collected(LevelModel.State s)
-        {
-            int n = 0;
-            foreach (ulong b in s.Taken) n += System.Numerics.BitOperations.PopCount(b);
-            return n;
-        }
+    /// <summary>Tiles a position has picked up.</summary>
+    public static int Collected(LevelModel.State s)
+    {
+        int n = 0;
+        foreach (ulong b in s.Taken) n += System.Numerics.BitOperations.PopCount(b);
+        return n;
     }
 
     public static char Letter(Direction d) => d switch { Direction.Up => 'U', Direction.Down => 'D', Direction.Left => 'L', _ => 'R' };

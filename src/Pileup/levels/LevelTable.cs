@@ -1,10 +1,12 @@
+using System.Globalization;
 using System.Text;
 
 namespace Pileup;
 
 /// <summary>
 /// The table of every level in the level files' README: number, name, what it teaches, the
-/// mechanics its map uses, its shortest solution and its tiles. It is made from the files and the
+/// mechanics its map uses, its shortest solution and its tiles, and the puzzle figures of
+/// <see cref="LevelInterest"/>. It is made from the files and the
 /// solver and stands between two marker lines; `levels table` writes it, and a test fails when it
 /// and the files disagree.
 /// </summary>
@@ -47,8 +49,8 @@ public static class LevelTable
     {
         var sb = new StringBuilder();
         sb.Append(StartMarker).Append('\n');
-        sb.Append("| Level | Name | Teaches | Mechanics | Shortest | Tiles (collected / left) |\n");
-        sb.Append("|---|---|---|---|---|---|\n");
+        sb.Append("| Level | Name | Teaches | Mechanics | Shortest | Tiles (collected / left) | Decisions | Traps | Dead ends | Routes | Margin | Directions | Payoff (shortest / best) |\n");
+        sb.Append("|---|---|---|---|---|---|---|---|---|---|---|---|---|\n");
         foreach (int level in GameScenes.LevelNumbers(folder))
         {
             string path = Path.Combine(folder, LevelFile.FileNameOf(level));
@@ -59,17 +61,30 @@ public static class LevelTable
             }
             catch (LevelFileException e)
             {
-                sb.Append($"| {level} | (cannot be read: {Cell(e.Message)}) | | | | |\n");
+                sb.Append($"| {level} | (cannot be read: {Cell(e.Message)}) | | | | | | | | | | | |\n");
                 continue;
             }
-            SolverResult r = LevelSolver.Solve(file);
+            var model = new LevelModel(file);
+            LevelSolver.Graph graph = LevelSolver.Search(model, model.Initial());
+            SolverResult r = graph.Result;
             string mechanics = string.Join(", ", Mechanics(file));
             string shortest = r.Won ? $"{r.Solution!.Length} (`{r.Solution}`)" : "none found";
             string tiles = r.Won ? $"{r.Collected} / {r.Left}" : "";
-            sb.Append($"| {level} | {Cell(file.Name)} | {Cell(file.Teaches)} | {(mechanics.Length == 0 ? "slide" : mechanics)} | {shortest} | {tiles} |\n");
+            string figures = LevelInterest.Of(model, graph) is { } f ? Figures(f, r) : "| | | | | | | |";
+            sb.Append($"| {level} | {Cell(file.Name)} | {Cell(file.Teaches)} | {(mechanics.Length == 0 ? "slide" : mechanics)} | {shortest} | {tiles} {figures}\n");
         }
         sb.Append(EndMarker).Append('\n');
         return sb.ToString();
+    }
+
+    /// <summary>The puzzle figures' cells: a route count at its cap reads "999+", a payoff clearly beaten is marked with the better route.</summary>
+    private static string Figures(LevelInterest f, SolverResult r)
+    {
+        string routes = f.Routes >= LevelInterest.RouteCap ? $"{LevelInterest.RouteCap}+" : f.Routes.ToString(CultureInfo.InvariantCulture);
+        string margin = f.TileMargin?.ToString(CultureInfo.InvariantCulture) ?? "-";
+        string directions = f.Directions + (f.EndsUpUp ? ", ends UU" : "");
+        string pay = FormattableString.Invariant($"{f.ShortestPayoff:0.#} / {f.BestPayoff:0.#}") + (f.BetterRoute != null ? $" (`{f.BetterRoute}`)" : "");
+        return $"| {f.DecisionPoints} | {f.TrapChoices} | {r.DeadEnds}{(r.Capped ? "+" : "")} | {routes} | {margin} | {directions} | {pay} |";
     }
 
     private static string Cell(string text) => text.Replace("|", "\\|").Replace("\n", " ");

@@ -124,7 +124,8 @@ public class LevelRampTests
         Assert.Equal(0, LevelsSolve.Run([], output));
         string[] lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(GameScenes.LevelNumbers().Count() + 1, lines.Length);
-        Assert.Matches(@"^level 4: shortest solution RUUU, 4 swipes; \d+ positions explored, \d+ dead ends; 13 tiles collected, 13 left for the runway \(\d+ ms\)$", lines.First(l => l.StartsWith("level 4:")));
+        Assert.Matches(@"^level 4: shortest solution RUUU, 4 swipes; \d+ positions explored, \d+ dead ends; 13 tiles collected, 13 left for the runway; "
+            + @"0 decision points, 0 trap choices, 2 winning routes within 3 swipes of the shortest, no tiles spent, directions UR ending UU, the shortest pays 65, none within 3 more swipes clearly more \(best 65\) \(\d+ ms\)$", lines.First(l => l.StartsWith("level 4:")));
         Assert.StartsWith($"{GameScenes.LevelNumbers().Count()} levels searched in ", lines[^1]);
     }
 
