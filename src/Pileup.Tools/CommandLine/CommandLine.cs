@@ -152,6 +152,8 @@ public static class CommandLine
         new("levels solve", "search every level (or the ones named) for its shortest solution and print it with the search's figures; exit 1 if one has none", [],
             [LevelNumbers],
             static (o, output, _) => LevelsSolve.Run(Numbers(o), output)),
+        new("levels rules", "hold every level to the puzzle rules (dead ends, decision points, trap choices, directions, tile margins, runway payoff, widths, outlines) and list each miss; exit 1 if one misses", [], [],
+            static (_, output, _) => LevelsRules.Run(output)),
         new("levels table", "write the table of every level into the level files' README (run in the repository)", [], [],
             static (_, output, error) => LevelsTable.Run(output, error)),
         LevelsSheet,
