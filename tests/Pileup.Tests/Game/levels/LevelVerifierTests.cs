@@ -17,7 +17,7 @@ public class LevelVerifierTests
     [InlineData(3, 24f)]
     [InlineData(5, 24f)]
     [InlineData(2, 300f)]
-    [InlineData(4, 300f)]
+    [InlineData(14, 300f)]
     public void Solution_PlayedHeadless_ReachesTheOpenChest(int level, float frameRate)
     {
         var host = new HeadlessHost(frameRate: frameRate);

@@ -29,7 +29,7 @@ public class LevelRampTests
     // level 16. Level 1 plays 8.3 s: fine as level 1, too short from level 6 on. A rail of two cells
     // rides differently at each frame rate, so the solver leaves it alone and finds no win.
     [Theory]
-    [InlineData(4, 71, "level71.txt: too easy: it is won in 4 swipes (RUUU), and level 71 needs a shortest solution of at least 5")]
+    [InlineData(4, 71, "level71.txt: too easy: it is won in 4 swipes (RULU), and level 71 needs a shortest solution of at least 5")]
     [InlineData(1, 6, "level06.txt: plays 8.3 s by its shortest solution RULUU (3.3 s of it and 1 s of thinking a swipe); a level from 6 on plays at least 15 s by its shortest")]
     public void Check_LevelOutOfItsPlaceInTheRamp_FailsNamingTheFileAndWhy(int from, int saved, string why)
     {
@@ -94,7 +94,7 @@ public class LevelRampTests
             var (code, lines) = Check(dir, 4, 7);
             Assert.Equal(1, code);
             Assert.Equal(3, lines.Length);
-            Assert.StartsWith("level 4: ok, the solution reaches the open chest; 4.1 s simulated, 8.1 s of play, shortest solution 4 swipes", lines[0]);
+            Assert.StartsWith("level 4: ok, the solution reaches the open chest; 3.6 s simulated, 7.6 s of play, shortest solution 4 swipes", lines[0]);
             Assert.StartsWith("level 7: FAILED: level07.txt: no such file in ", lines[1]);
             Assert.StartsWith("2 levels checked, 1 failed (", lines[2]);
         }
@@ -124,8 +124,8 @@ public class LevelRampTests
         Assert.Equal(0, LevelsSolve.Run([], output));
         string[] lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(GameScenes.LevelNumbers().Count() + 1, lines.Length);
-        Assert.Matches(@"^level 4: shortest solution RUUU, 4 swipes; \d+ positions explored, \d+ dead ends; 13 tiles collected, 13 left for the runway; "
-            + @"0 decision points, 0 trap choices, 2 winning routes within 3 swipes of the shortest, no tiles spent, directions UR ending UU, the shortest pays 65, none within 3 more swipes clearly more \(best 65\) \(\d+ ms\)$", lines.First(l => l.StartsWith("level 4:")));
+        Assert.Matches(@"^level 4: shortest solution RULU, 4 swipes; \d+ positions explored, \d+ dead ends; 12 tiles collected, 12 left for the runway; "
+            + @"2 decision points, 0 trap choices, 28 winning routes within 3 swipes of the shortest, no tiles spent, directions ULR, a longer route RUDLURU pays 85 against 60 \(\d+ ms\)$", lines.First(l => l.StartsWith("level 4:")));
         Assert.StartsWith($"{GameScenes.LevelNumbers().Count()} levels searched in ", lines[^1]);
     }
 

@@ -131,16 +131,19 @@ public class LevelCycleTests
         Assert.False(game.UI.VicPAnel.activeSelf);
     }
 
-    /// <summary>Level 5: right onto the portal's twin, then left over the trap to the respawn point.</summary>
-    private static GameDriver GameOverOnLevel5()
+    /// <summary>Level 11: round the first two corners and up onto the respawn point, then right over the trap beside it.</summary>
+    private static GameDriver GameOverOnLevel11()
     {
         var game = GameDriver.Cycle();
-        game.Open(5);
+        game.Open(11);
+        (Direction swipe, Vector3 rest)[] toTheRespawnPoint =
+            [(Direction.Right, new Vector3(70f, 0f, 10f)), (Direction.Up, new Vector3(70f, 0f, 80f)), (Direction.Left, new Vector3(30f, 0f, 80f)), (Direction.Up, new Vector3(30f, 0f, 130f))];
+        foreach ((Direction swipe, Vector3 rest) in toTheRespawnPoint)
+        {
+            game.Swipe(swipe);
+            Assert.True(game.Host.RunUntil(() => game.Player.transform.position == rest, 8f), $"no rest at {rest} after {swipe}");
+        }
         game.Swipe(Direction.Right);
-        Assert.True(game.Host.RunUntil(() => game.Player.transform.position == new Vector3(30f, 0f, 10f), 3f));
-        game.Swipe(Direction.Up);
-        Assert.True(game.Host.RunUntil(() => game.Player.transform.position == new Vector3(50f, 0f, 50f), 8f));
-        game.Swipe(Direction.Left);
         Assert.True(game.Host.RunUntil(() => game.UI.GameOverPanel.activeSelf, 3f), "the trap ended nothing");
         game.Host.RunSeconds(1f);
         return game;
@@ -150,7 +153,7 @@ public class LevelCycleTests
     [Fact]
     public void GameOver_ContinueAdPaysAfterTheLevelWasLeft_TheNextLevelIsUntouched()
     {
-        GameDriver game = GameOverOnLevel5();
+        GameDriver game = GameOverOnLevel11();
         game.Tap("SaveMeBtn");
         game.Open(1);
         Vector3 start = game.Player.transform.position;
@@ -167,12 +170,12 @@ public class LevelCycleTests
     [InlineData(GameOverChoice.NoThanks)]
     public void GameOver_EachChoice_ContinuesAtTheRespawnPointOrRestartsTheLevelAndSavesNothing(GameOverChoice choice)
     {
-        GameDriver game = GameOverOnLevel5();
+        GameDriver game = GameOverOnLevel11();
         PLayerManager player = game.Player;
         int pile = player.transform.GetChild(0).childCount, score = player.PScore;
         Vector3 respawn = PointManager.inctance.FindRespawnPoint();
         var saved = GameDriver.Keys();
-        Assert.Equal((5, null, null, null), saved);
+        Assert.Equal((11, null, null, null), saved);
         Assert.False(PlayerMovement.insctance.Canmove);
 
         if (choice == GameOverChoice.NoThanks) game.Tap("NoThanksBtn");
@@ -201,7 +204,7 @@ public class LevelCycleTests
                 break;
             case GameOverChoice.NoThanks:
                 Assert.NotSame(player, game.Player);
-                Assert.Equal(5, game.Scene);
+                Assert.Equal(11, game.Scene);
                 Assert.Equal(0, game.Player.PScore);
                 Assert.True(game.UI.Onetime);
                 break;
@@ -211,7 +214,7 @@ public class LevelCycleTests
 
     [Theory]
     [InlineData(1, false)]
-    [InlineData(5, true)]
+    [InlineData(11, true)]
     public void GameOverPanel_ContinueOffer_OnlyWhereTheLevelHasARespawnPoint(int level, bool offered)
     {
         var game = GameDriver.Cycle();

@@ -73,14 +73,14 @@ public class AccessibilityTests
     private static List<GameObject> Shown(HeadlessHost host, string name) =>
         host.World.AllObjects().Where(g => g.name == name && g.activeInHierarchy).ToList();
 
-    // Level 4 has two pullers and a balancer, level 5 a trap and two portals: with the colour-safe
+    // Level 14 has two pullers and a balancer, level 16 two traps and two portals: with the colour-safe
     // setting every trap wears a cross, every balancer a pivot, every portal a ring with its digit,
     // every puller its arrow; without it none of the marks shows. The switch shows them at once.
     [Theory]
-    [InlineData(4, false)]
-    [InlineData(4, true)]
-    [InlineData(5, false)]
-    [InlineData(5, true)]
+    [InlineData(14, false)]
+    [InlineData(14, true)]
+    [InlineData(16, false)]
+    [InlineData(16, true)]
     public void ColorSafe_MarksEveryMechanic_AndTheSwitchShowsThemAtOnce(int level, bool saved)
     {
         var host = new HeadlessHost();

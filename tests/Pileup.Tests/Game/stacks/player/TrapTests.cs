@@ -6,7 +6,7 @@ namespace Pileup.Tests.Gameplay;
 [Collection("GameScenes")]
 public class TrapTests
 {
-    // Level 12: up from the start runs over a trap, and the line beyond it goes on over tiles to a second trap.
+    // Level 10: up from the start runs over a trap, and the line beyond it goes on over tiles to a second trap.
     [Theory]
     [InlineData(24f)]
     [InlineData(60f)]
@@ -14,7 +14,7 @@ public class TrapTests
     {
         var host = new HeadlessHost(frameRate: frameRate);
         host.World.Log.enabled = false;
-        SolutionRunner.Open(host, 12);
+        SolutionRunner.Open(host, 10);
         host.Swipe(SwipeDirection.Up);
         Assert.True(host.RunUntil(() => UIManager.Instance.GameOverPanel.activeSelf, 5f));
         Transform player = PLayerManager.instance.transform;
