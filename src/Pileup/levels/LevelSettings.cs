@@ -236,10 +236,17 @@ public static class LevelSettings
     public const float HudMargin = 0.01f;
 
     /// <summary>The most the view may widen beyond what the board's sides need to keep the start clear of the HUD, in degrees: about a tenth smaller tiles.</summary>
-    public const float MaxStartWiden = 1.5f;
+    public const float MaxStartWiden = 3f;
 
     /// <summary>The most the view's pitch in play may turn from <see cref="CameraAngleCollection"/> to keep the start clear of the HUD, in degrees.</summary>
-    public const float MaxPitchTurn = 10f;
+    public const float MaxPitchTurn = 15f;
+
+    /// <summary>
+    /// The farthest the camera rig may rest ahead of the character or behind it in play, in world
+    /// units, so the start screen shows a line running back towards the camera, or keeps the rows
+    /// ahead out from under the top band: six cells.
+    /// </summary>
+    public const float MaxPlayDepth = 60f;
 
     // ---- sound ----
 

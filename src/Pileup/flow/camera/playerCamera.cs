@@ -17,6 +17,8 @@ public class playerCamera : Behaviour
     public Vector3 playerpos;
     public Vector3 cameraAngle_collection;
     public Vector3 cameraAngle_Endlevel;
+    /// <summary>How far ahead of the character (behind when negative) the rig rests in depth in play, in world units: the level's framing sets it so the start screen shows what the player needs between the HUD's bands.</summary>
+    public float PlayDepth;
     public bool Collecting = true;
     public float changingValue = 1.1f;
     public float CustomY;
@@ -34,7 +36,7 @@ public class playerCamera : Behaviour
         foreach (GameObject box in OverLapBox.Instance.Boxes) GroundsCenters.Add(box.transform);
         // The view opens where the collecting view comes to rest (centred on the character's ground
         // area, level with the character), so the first frame does not slide sideways into place.
-        transform.position = new Vector3(ClosestGround(), 0f, p.Z);
+        transform.position = new Vector3(ClosestGround(), 0f, p.Z + PlayDepth);
         CameraMovemnt(1f);
     }
 
@@ -53,13 +55,13 @@ public class playerCamera : Behaviour
         else if (Collecting)
         {
             TurnTowards(cameraAngle_collection, rotationLerp);
-            Vector3 inDepth = MathUtil.Lerp(rig, new Vector3(rig.X, rig.Y, playerpos.Z), 13f * dt);
+            Vector3 inDepth = MathUtil.Lerp(rig, new Vector3(rig.X, rig.Y, playerpos.Z + PlayDepth), 13f * dt);
             transform.position = Glide(rig, MathUtil.Lerp(inDepth, new Vector3(ClosestGround(), inDepth.Y, inDepth.Z), 12f * dt));
         }
         else
         {
             TurnTowards(cameraAngle_collection, rotationLerp);
-            transform.position = Glide(rig, MathUtil.Lerp(rig, playerpos, 12f * dt));
+            transform.position = Glide(rig, MathUtil.Lerp(rig, playerpos + new Vector3(0f, 0f, PlayDepth), 12f * dt));
         }
     }
 
