@@ -102,11 +102,11 @@ public static partial class BoardFit
             : new Fit(MaxCameraFieldOfView, steepest, true, false, playPitch, clear, depth);
     }
 
-    /// <summary>What the start screen must show clear of the HUD: the rig's rest at the start, the camera's place behind the rig there, the boxes the player needs, and the special points, needed when they show at all.</summary>
-    public sealed record StartNeeds(Vector3 Rig, Vector3 Behind, List<Box> Needed, List<Vector3> Specials)
+    /// <summary>What the start screen must show clear of the HUD: the rig's rest at the start, the camera's place behind the rig there, the figure's feet, the boxes the player needs, and the special points, needed when they show at all.</summary>
+    public sealed record StartNeeds(Vector3 Rig, Vector3 Behind, Vector3 Feet, List<Box> Needed, List<Vector3> Specials)
     {
         /// <summary>Written out in full, boxes and points, so two start needs read apart by their contents and not by their list types.</summary>
-        public override string ToString() => $"{Rig};{Behind};{string.Join(",", Needed)};{string.Join(",", Specials)}";
+        public override string ToString() => $"{Rig};{Behind};{Feet};{string.Join(",", Needed)};{string.Join(",", Specials)}";
     }
 
     /// <summary>What framing a level needs: the board, the rig's rests, the camera's place on the rig and the end view's column and boxes.</summary>
@@ -119,8 +119,8 @@ public static partial class BoardFit
 
         /// <summary>
         /// The view that frames the start screen: the field of view (from <paramref name="fov"/> up,
-        /// by <see cref="MaxStartWiden"/> at most), the pitch of play (within <see cref="MaxPitchTurn"/>
-        /// of the usual one) and the rig's depth ahead of the character (within <see cref="MaxPlayDepth"/>)
+        /// by <see cref="MaxStartWiden"/> at most), the pitch of play (lower than the usual one by
+        /// <see cref="MaxPitchTurn"/> at most, steeper by <see cref="MaxPitchSteepen"/>) and the rig's depth ahead of the character (within <see cref="MaxPlayDepth"/>)
         /// with which the sides keep their margin and what the start needs lies between the HUD's
         /// bands. Of those that do, the one nearest the usual view, each change counted as a share of
         /// the most it may take: a board shrunk, tilted or shifted further reads worse than a point
@@ -132,7 +132,7 @@ public static partial class BoardFit
             float widest = MathF.Min(MaxCameraFieldOfView, fov + MaxStartWiden);
             var tries = new List<(float Cost, float Fov, float Pitch, float Depth)>();
             for (float f = fov; f <= widest + 1e-3f; f += FovStep)
-                for (float pitch = PlayPitch - MaxPitchTurn; pitch <= PlayPitch + MaxPitchTurn + 1e-3f; pitch++)
+                for (float pitch = PlayPitch - MaxPitchTurn; pitch <= PlayPitch + MaxPitchSteepen + 1e-3f; pitch++)
                     if (ClearDepth(pitch, f, aspect) is float depth)
                         tries.Add(((f - fov) / MaxStartWiden + MathF.Abs(pitch - PlayPitch) / MaxPitchTurn + MathF.Abs(depth) / MaxPlayDepth, f, pitch, depth));
             tries.Sort((x, y) => x.Cost.CompareTo(y.Cost));
@@ -192,6 +192,9 @@ public static partial class BoardFit
                     Above(v.Y, back.Y, v, bottom, ref lo, ref hi);
                     Below(v.Y, back.Y, v, top, ref lo, ref hi);
                 }
+            // The figure stands no higher than FigureHighest: above it the board ahead would go under the top band or off the screen.
+            Vector3 feet = Vector3.Transform(Start.Feet - eye, toView);
+            Below(feet.Y, back.Y, feet, FigureHighest, ref lo, ref hi);
             if (lo > hi) return false;
             foreach (Vector3 p in Start.Specials)
             {
@@ -291,7 +294,7 @@ public static partial class BoardFit
         float top = GroundCentreY + GroundSize.Y / 2f;
         var needed = new List<Box>();
         var specials = new List<Vector3>();
-        Vector3 rig = Vector3.Zero;
+        Vector3 rig = Vector3.Zero, feet = Vector3.Zero;
         for (int c = 0; c < map.Columns; c++)
             for (int r = 0; r < map.Rows; r++)
             {
@@ -301,6 +304,7 @@ public static partial class BoardFit
                 if (k != CellKind.Start) continue;
                 Transform? ground = playerCamera.NearestOf(centres, at);
                 rig = new Vector3(ground?.position.X ?? at.X, 0f, at.Z);
+                feet = at + new Vector3(0f, top, 0f);
                 needed.Add(new Box(at + new Vector3(-1f, top, -1f), at + new Vector3(1f, top + FigureHeight + 1f, 1f)));
                 foreach (var (dc, dr) in Directions)
                     for (int x = c + dc, y = r + dr; map.At(x, y) is not (CellKind.Void or CellKind.Wall); x += dc, y += dr)
@@ -310,7 +314,7 @@ public static partial class BoardFit
                         if (IsSpecial(map.Cells[x, y])) break;
                     }
             }
-        return new StartNeeds(rig, behind, needed, specials);
+        return new StartNeeds(rig, behind, feet, needed, specials);
     }
 
     /// <summary>

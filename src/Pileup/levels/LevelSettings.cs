@@ -238,8 +238,11 @@ public static class LevelSettings
     /// <summary>The most the view may widen beyond what the board's sides need to keep the start clear of the HUD, in degrees: about a tenth smaller tiles.</summary>
     public const float MaxStartWiden = 3f;
 
-    /// <summary>The most the view's pitch in play may turn from <see cref="CameraAngleCollection"/> to keep the start clear of the HUD, in degrees.</summary>
+    /// <summary>The most the view's pitch in play may turn lower than <see cref="CameraAngleCollection"/> to keep the start clear of the HUD, in degrees.</summary>
     public const float MaxPitchTurn = 15f;
+
+    /// <summary>The most it may turn steeper: looking down steeper shortens the figure on the screen, and its face must stay readable.</summary>
+    public const float MaxPitchSteepen = 3f;
 
     /// <summary>
     /// The farthest the camera rig may rest ahead of the character or behind it in play, in world
@@ -247,6 +250,9 @@ public static class LevelSettings
     /// ahead out from under the top band: six cells.
     /// </summary>
     public const float MaxPlayDepth = 60f;
+
+    /// <summary>The highest the figure's feet may stand on the start screen, as a share of the view's height from the bottom: the board ahead keeps the room above it.</summary>
+    public const float FigureHighest = 0.5f;
 
     // ---- sound ----
 
