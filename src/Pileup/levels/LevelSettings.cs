@@ -227,10 +227,10 @@ public static class LevelSettings
 
     /// <summary>
     /// The start screen's HUD bands, as shares of the view's height (the interface scales with the
-    /// height): along the top the strip, the best score and the level's name; along the bottom the
+    /// height): along the top the strip and the corner buttons, the best score with the level's name under it; along the bottom the
     /// Skins and Themes buttons, the tip, "Swipe to start" and the swipe hint above it.
     /// </summary>
-    public const float HudTopBand = 0.21f, StartHudBottomBand = 0.305f;
+    public const float HudTopBand = 0.155f, StartHudBottomBand = 0.28f;
 
     /// <summary>Room kept between what the player needs and a HUD band, as a share of the view's height.</summary>
     public const float HudMargin = 0.01f;
