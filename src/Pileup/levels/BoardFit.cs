@@ -110,7 +110,7 @@ public static partial class BoardFit
     }
 
     /// <summary>What framing a level needs: the board, the rig's rests, the camera's place on the rig and the end view's column and boxes.</summary>
-    public sealed class Framing(List<Box> board, List<Vector3> rests, Vector3 local, Vector3 playAngles, Quaternion camLocal, Vector3 column, List<Box> finish, Vector3 endAngles)
+    public sealed partial class Framing(List<Box> board, List<Vector3> rests, Vector3 local, Vector3 playAngles, Quaternion camLocal, Vector3 column, List<Box> finish, Vector3 endAngles)
     {
         private readonly Quaternion play = MathUtil.Euler(playAngles);
 

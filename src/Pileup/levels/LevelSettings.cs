@@ -235,11 +235,11 @@ public static class LevelSettings
     /// <summary>Room kept between what the player needs and a HUD band, as a share of the view's height.</summary>
     public const float HudMargin = 0.01f;
 
-    /// <summary>The most the view may widen beyond what the board's sides need to keep the start clear of the HUD, in degrees: about a tenth smaller tiles.</summary>
-    public const float MaxStartWiden = 3f;
+    /// <summary>The most the view may widen beyond what the board's sides need to keep the start clear of the HUD, in degrees: tiles a quarter to a third smaller.</summary>
+    public const float MaxStartWiden = 4.5f;
 
-    /// <summary>The most the view's pitch in play may turn lower than <see cref="CameraAngleCollection"/> to keep the start clear of the HUD, in degrees.</summary>
-    public const float MaxPitchTurn = 15f;
+    /// <summary>The most the view's pitch in play may turn lower than <see cref="CameraAngleCollection"/> to keep the start clear of the HUD, in degrees: a lower look packs the rows ahead tighter and stands the figure taller.</summary>
+    public const float MaxPitchTurn = 21f;
 
     /// <summary>The most it may turn steeper: looking down steeper shortens the figure on the screen, and its face must stay readable.</summary>
     public const float MaxPitchSteepen = 3f;
