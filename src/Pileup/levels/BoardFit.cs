@@ -65,6 +65,7 @@ public static partial class BoardFit
         follow.Cam.fieldOfView = fit.FieldOfView;
         follow.cameraAngle_collection = new Vector3(fit.PlayPitch, follow.cameraAngle_collection.Y, follow.cameraAngle_collection.Z);
         follow.PlayDepth = fit.PlayDepth;
+        follow.EndsAtChest = !map.EndsInWell;
         follow.cameraAngle_Endlevel = new Vector3(fit.EndPitch, frame.EndAngles.Y, frame.EndAngles.Z);
         var view = follow.gameObject.AddComponent<ViewFit>();
         view.Follow = follow;

@@ -197,6 +197,9 @@ public class CameraTests
         foreach (int level in new[] { 1, 3, 4, 6, 9, 12, 20, 21, 33, 40, 81 })
             foreach (var (w, h) in new[] { (540, 960), (800, 800), (1280, 720) })
                 data.Add(level, w, h);
+        // Level 84's column stands tall on the last score tile: the end view rests ahead of it to keep
+        // the figure on top clear of the top band (in the square and landscape windows it still is not).
+        data.Add(84, 540, 960);
         return data;
     }
 
