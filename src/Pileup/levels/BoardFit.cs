@@ -131,26 +131,50 @@ public static partial class BoardFit
         {
             if (Start == null) return (fov, PlayPitch, 0f, true);
             float widest = MathF.Min(MaxCameraFieldOfView, fov + MaxStartWiden);
-            var tries = new List<(float Cost, float Fov, float Pitch, float Depth)>();
-            for (float f = fov; f <= widest + 1e-3f; f += FovStep)
-                for (float pitch = PlayPitch - MaxPitchTurn; pitch <= PlayPitch + MaxPitchSteepen + 1e-3f; pitch++)
-                    if (ClearDepth(pitch, f, aspect) is float depth)
-                        tries.Add(((f - fov) / MaxStartWiden + MathF.Abs(pitch - PlayPitch) / MaxPitchTurn + MathF.Abs(depth) / MaxPlayDepth, f, pitch, depth));
-            tries.Sort((x, y) => x.Cost.CompareTo(y.Cost));
-            foreach (var t in tries)
-                if (PlayFits(t.Fov, aspect, t.Pitch, t.Depth)) return (t.Fov, t.Pitch, t.Depth, true);
+            // The needed boxes' corners (a line's cell is a point, one corner), the figure's feet and the
+            // special points, seen from the start's rest: turned into view space once for each pitch.
+            var points = new List<Vector3>();
+            foreach (Box b in Start.Needed)
+                for (int i = 0; i < (b.Min == b.Max ? 1 : 8); i++)
+                    points.Add(new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z));
+            int needed = points.Count;
+            points.Add(Start.Feet);
+            points.AddRange(Start.Specials);
+            var seen = new Vector3[points.Count];
+            (float Cost, float Fov, float Pitch, float Depth)? best = null;
+            // Each change costs its share of the most it may take, so once the pitch's turn, and then
+            // the view's widening with it, costs more than the best framing found, no further one can beat it.
+            for (int i = 0; i <= 2 * (int)MathF.Max(MaxPitchTurn, MaxPitchSteepen); i++)
+            {
+                // 0, −1, +1, −2, +2 …
+                float turn = i % 2 == 1 ? -(i + 1) / 2 : i / 2, pitch = PlayPitch + turn, turnCost = MathF.Abs(turn) / MaxPitchTurn;
+                if (turn < -MaxPitchTurn || turn > MaxPitchSteepen || best is { } b && turnCost >= b.Cost) continue;
+                (Vector3 eye, Quaternion toView) = StartEye(pitch);
+                for (int p = 0; p < points.Count; p++) seen[p] = Vector3.Transform(points[p] - eye, toView);
+                Vector3 back = Vector3.Transform(Vector3.UnitZ, toView);
+                for (float f = fov; f <= widest + 1e-3f; f += FovStep)
+                {
+                    float cost = turnCost + (f - fov) / MaxStartWiden;
+                    if (best is { } found && cost >= found.Cost) break;
+                    if (ClearDepth(seen, needed, back, f, aspect) is not float depth) continue;
+                    cost += MathF.Abs(depth) / MaxPlayDepth;
+                    if ((best is not { } c || cost < c.Cost) && PlayFits(f, aspect, pitch, depth)) best = (cost, f, pitch, depth);
+                }
+            }
+            if (best is { } chosen) return (chosen.Fov, chosen.Pitch, chosen.Depth, true);
             return (fov, PlayPitch, 0f, false);
         }
 
         /// <summary>
-        /// The rig's depth ahead of the character nearest none with which, at <paramref name="pitch"/>
-        /// and <paramref name="fov"/>, the start shows what it needs between the HUD's bands; null
-        /// when there is none within <see cref="MaxPlayDepth"/>.
+        /// The rig's depth ahead of the character nearest none with which, at <paramref name="fov"/>,
+        /// the start shows what it needs between the HUD's bands; null when there is none within
+        /// <see cref="MaxPlayDepth"/>. <paramref name="seen"/> holds the needed points (the first
+        /// <paramref name="needed"/>), the figure's feet and the special points in view space.
         /// </summary>
-        private float? ClearDepth(float pitch, float fov, float aspect)
+        private float? ClearDepth(Vector3[] seen, int needed, Vector3 back, float fov, float aspect)
         {
             Span<(float Lo, float Hi)> hidden = stackalloc (float, float)[2 * Start!.Specials.Count];
-            if (!Depths(pitch, fov, aspect, hidden, out float lo, out float hi, out int count)) return null;
+            if (!Depths(seen, needed, back, fov, aspect, hidden, out float lo, out float hi, out int count)) return null;
             hidden = hidden[..count];
             float best = Math.Clamp(0f, lo, hi);
             if (!Within(hidden, best)) return best;
@@ -170,36 +194,33 @@ public static partial class BoardFit
         }
 
         /// <summary>
-        /// What the rig's depth ahead of the character may be at <paramref name="pitch"/> and
-        /// <paramref name="fov"/>: from <paramref name="lo"/> to <paramref name="hi"/> (within
-        /// <see cref="MaxPlayDepth"/>) every box the start needs shows between the HUD's bands, and
-        /// within each of the first <paramref name="count"/> ranges of <paramref name="hidden"/> a
+        /// What the rig's depth ahead of the character may be at <paramref name="fov"/>: from
+        /// <paramref name="lo"/> to <paramref name="hi"/> (within <see cref="MaxPlayDepth"/>) every
+        /// needed point shows between the HUD's bands with the figure's feet in the view's lower part,
+        /// and within each of the first <paramref name="count"/> ranges of <paramref name="hidden"/> a
         /// special point shows under a band. Seen from the rig d ahead, a point is at v − d·back in
         /// view space, so each bound on where it shows is a bound on d on one side: solved directly.
-        /// False when no depth shows the boxes.
+        /// False when no depth shows the needed points.
         /// </summary>
-        private bool Depths(float pitch, float fov, float aspect, Span<(float Lo, float Hi)> hidden, out float lo, out float hi, out int count)
+        private bool Depths(Vector3[] seen, int needed, Vector3 back, float fov, float aspect, Span<(float Lo, float Hi)> hidden, out float lo, out float hi, out int count)
         {
-            (Vector3 eye, Quaternion toView) = StartEye(pitch);
-            Vector3 back = Vector3.Transform(Vector3.UnitZ, toView);
             float tanHalf = MathF.Tan(fov * 0.5f * MathUtil.Deg2Rad);
             float bottom = StartHudBottomBand + HudMargin, top = 1f - HudTopBand - HudMargin;
             count = 0;
             (lo, hi) = (-MaxPlayDepth, MaxPlayDepth);
-            foreach (Box b in Start!.Needed)
-                for (int i = 0; i < 8; i++)
-                {
-                    Vector3 v = Vector3.Transform(new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z) - eye, toView);
-                    Above(v.Y, back.Y, v, bottom, ref lo, ref hi);
-                    Below(v.Y, back.Y, v, top, ref lo, ref hi);
-                }
+            for (int n = 0; n < needed; n++)
+            {
+                Vector3 v = seen[n];
+                Above(v.Y, back.Y, v, bottom, ref lo, ref hi);
+                Below(v.Y, back.Y, v, top, ref lo, ref hi);
+            }
             // The figure stands no higher than FigureHighest: above it the board ahead would go under the top band or off the screen.
-            Vector3 feet = Vector3.Transform(Start.Feet - eye, toView);
+            Vector3 feet = seen[needed];
             Below(feet.Y, back.Y, feet, FigureHighest, ref lo, ref hi);
             if (lo > hi) return false;
-            foreach (Vector3 p in Start.Specials)
+            for (int n = needed + 1; n < seen.Length; n++)
             {
-                Vector3 v = Vector3.Transform(p - eye, toView);
+                Vector3 v = seen[n];
                 // Where it shows at all: in front, between the sides, between the bottom and the top (with the margin).
                 (float l, float h) = (float.MinValue, float.MaxValue);
                 Bound(v.Z, -back.Z, ref l, ref h);
