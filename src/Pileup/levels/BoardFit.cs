@@ -13,8 +13,9 @@ namespace Pileup;
 /// broken level. In depth, the start screen's HUD covers a band along the top (the strip, the best
 /// score, the level's name) and one along the bottom (the buttons, the tip, the swipe hint): the
 /// figure, the lines out of the start up to the first point that halts a slide, and every special
-/// point that shows at all are framed between them, by looking down at a lower (or steeper) angle
-/// in play, which packs the depth tighter, and by widening the view. A window of another shape than
+/// point that shows at all are framed between them, by resting the rig ahead of the character or
+/// behind it in play, by looking down at a lower (or a little steeper) angle, which packs the depth
+/// tighter, and by widening the view, as little of each as will do. A window of another shape than
 /// the portrait view is framed again for its own aspect by the same rule.
 /// </summary>
 public static partial class BoardFit
