@@ -11,15 +11,13 @@ using static Pileup.Tools.Verbs.LevelsSheetLayout;
 namespace Pileup.Desktop.Verbs;
 
 /// <summary>
-/// "levels sheet FILE.png": every level built as it opens and drawn from straight above, small, with
-/// its number, into one contact sheet, so the whole set can be seen at a glance. Drawn by the game's
+/// "levels sheet FILE.png": every level built as it opens and drawn from straight above, all at one
+/// scale, with its number, into one contact sheet (<see cref="LevelsSheetLayout"/>), so the whole set can be seen at a glance. Drawn by the game's
 /// own renderer in a hidden window (a display is needed, a virtual one will do).
 /// </summary>
 public static class LevelsSheet
 {
     private const float FieldOfView = 20f;
-    // Water beyond the board on every side, in world units, so no board touches its tile's edge.
-    private const float Border = 12f;
 
     private static readonly RColor Paper = new(22, 30, 48, 255);
     private static readonly RColor LabelBack = new(16, 22, 40, 230);
@@ -50,16 +48,31 @@ public static class LevelsSheet
             return 1;
         }
 
+        var files = new List<LevelFile?>();
+        foreach (int level in levels)
+        {
+            try
+            {
+                files.Add(LevelFile.Load(Path.Combine(LevelBuilder.LevelDirectory, LevelFile.FileNameOf(level))));
+            }
+            catch (LevelFileException)
+            {
+                // Drawn below as a level that could not be built, with its reason.
+                files.Add(null);
+            }
+        }
+        Sheet layout = Lay(files.Select(f => f == null ? (5, 6) : (f.Columns, f.Rows)).ToList());
+        int windowWidth = layout.Places.Max(p => p.Width), windowHeight = layout.Places.Max(p => p.PictureHeight);
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(TileWidth, TileHeight, "Pileup levels");
+        Raylib.InitWindow(windowWidth, windowHeight, "Pileup levels");
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine("Pileup: levels sheet: the window could not be opened");
             return 1;
         }
-        int rows = (levels.Count + Columns - 1) / Columns;
-        RImage sheet = Raylib.GenImageColor(Gap + Columns * (TileWidth + Gap), Gap + rows * (TileHeight + Gap), Paper);
+        RImage sheet = Raylib.GenImageColor(layout.Width, layout.Height, Paper);
         int failed = 0;
         try
         {
@@ -68,14 +81,14 @@ public static class LevelsSheet
             for (int i = 0; i < levels.Count; i++)
             {
                 int level = levels[i];
-                int x = Gap + i % Columns * (TileWidth + Gap), y = Gap + i / Columns * (TileHeight + Gap);
-                string? why = DrawLevel(level, renderer, ref sheet, x, y);
+                Place place = layout.Places[i];
+                string? why = DrawLevel(level, renderer, ref sheet, place, layout.Scale, windowWidth, windowHeight);
                 if (why != null)
                 {
                     failed++;
                     error.WriteLine($"Pileup: levels sheet: level {level}: {why}");
                 }
-                Label(ref sheet, x, y, BonusScenes.Contains(level) ? $"B{level}" : level.ToString());
+                Label(ref sheet, place.X, place.Y, BonusScenes.Contains(level) ? $"B{level}" : level.ToString());
             }
             if (!Raylib.ExportImage(sheet, full))
             {
@@ -92,11 +105,14 @@ public static class LevelsSheet
         return failed == 0 ? 0 : 1;
     }
 
-    /// <summary>Builds the level as it opens and draws it from above into its place on the sheet; why not, or null.</summary>
-    private static string? DrawLevel(int level, SceneRenderer renderer, ref RImage sheet, int x, int y)
+    /// <summary>
+    /// Builds the level as it opens and draws it from above, at the sheet's scale in the middle of the
+    /// window, then copies the board's part into its place on the sheet; why not, or null.
+    /// </summary>
+    private static string? DrawLevel(int level, SceneRenderer renderer, ref RImage sheet, Place place, float scale, int windowWidth, int windowHeight)
     {
         LevelFile file;
-        var host = new HeadlessHost(screenWidth: TileWidth, screenHeight: TileHeight);
+        var host = new HeadlessHost(screenWidth: windowWidth, screenHeight: windowHeight);
         try
         {
             file = SolutionRunner.Open(host, level);
@@ -108,31 +124,32 @@ public static class LevelsSheet
         World world = host.World;
         Camera? cam = world.Rendering.mainCamera;
         if (cam == null) return "the level has no camera";
-        LookFromAbove(cam, file);
+        LookFromAbove(cam, file, windowHeight / scale);
         // Fog is tuned for the follow camera's distance; from this height it would wash the board out.
         world.Rendering.settings.fog = false;
 
         Raylib.BeginDrawing();
-        renderer.DrawWorld(world, TileWidth, TileHeight);
+        renderer.DrawWorld(world, windowWidth, windowHeight);
         Rlgl.DrawRenderBatchActive();
         RImage shot = Raylib.LoadImageFromScreen();
         Raylib.EndDrawing();
-        // A HiDPI display reads back more pixels than the tile has.
-        if (shot.Width != TileWidth || shot.Height != TileHeight) Raylib.ImageResize(ref shot, TileWidth, TileHeight);
-        Raylib.ImageDraw(ref sheet, shot, new Rectangle(0, 0, TileWidth, TileHeight), new Rectangle(x, y, TileWidth, TileHeight), RColor.White);
+        // A HiDPI display reads back more pixels than the window has.
+        if (shot.Width != windowWidth || shot.Height != windowHeight) Raylib.ImageResize(ref shot, windowWidth, windowHeight);
+        var board = new Rectangle((windowWidth - place.Width) / 2, (windowHeight - place.PictureHeight) / 2, place.Width, place.PictureHeight);
+        Raylib.ImageDraw(ref sheet, shot, board, new Rectangle(place.X, place.PictureY, place.Width, place.PictureHeight), RColor.White);
         Raylib.UnloadImage(shot);
         return null;
     }
 
-    /// <summary>The camera straight above the board's middle, top of the picture the far end, the whole board in view.</summary>
-    public static void LookFromAbove(Camera cam, LevelFile file)
+    /// <summary>
+    /// The camera straight above the board's middle, top of the picture the far end, so high that the
+    /// window's height shows <paramref name="depthInView"/> world units of the ground.
+    /// </summary>
+    public static void LookFromAbove(Camera cam, LevelFile file, float depthInView)
     {
         float cell = LevelSettings.Cell;
-        float halfWidth = file.Columns * cell / 2 + Border, halfDepth = file.Rows * cell / 2 + Border;
         var centre = new Vector3(cell / 2 + file.Columns * cell / 2, 0, cell / 2 + file.Rows * cell / 2);
-        float tanHalf = MathF.Tan(FieldOfView / 2 * MathUtil.Deg2Rad);
-        float aspect = (float)TileWidth / TileHeight;
-        float height = MathF.Max(halfDepth / tanHalf, halfWidth / (tanHalf * aspect));
+        float height = depthInView / 2 / MathF.Tan(FieldOfView / 2 * MathUtil.Deg2Rad);
         cam.fieldOfView = FieldOfView;
         cam.nearClipPlane = height / 4;
         cam.farClipPlane = height * 2;

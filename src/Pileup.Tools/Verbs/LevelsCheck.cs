@@ -167,6 +167,7 @@ public static class LevelsCheck
         if (!r.Won)
             return $"{file.FileName}: the solver finds it unwinnable: {LevelsSolve.Describe(file, r)}";
         if (RespawnCheck.Check(file) is { } respawn) return respawn;
+        if (BoardFit.StartViewFault(file) is { } covered) return covered;
         int min = LevelRamp.MinimumSwipes(file.Number);
         if (r.Solution!.Length < min)
             return $"{file.FileName}: too easy: it is won in {r.Solution.Length} swipes ({r.Solution}), and level {file.Number} needs a shortest solution of at least {min}";

@@ -13,8 +13,9 @@ namespace Pileup;
 /// broken level. In depth, the start screen's HUD covers a band along the top (the strip, the best
 /// score, the level's name) and one along the bottom (the buttons, the tip, the swipe hint): the
 /// figure, the lines out of the start up to the first point that halts a slide, and every special
-/// point that shows at all are framed between them, by looking down at a lower (or steeper) angle
-/// in play, which packs the depth tighter, and by widening the view. A window of another shape than
+/// point that shows at all are framed between them, by resting the rig ahead of the character or
+/// behind it in play, by looking down at a lower (or a little steeper) angle, which packs the depth
+/// tighter, and by widening the view, as little of each as will do. A window of another shape than
 /// the portrait view is framed again for its own aspect by the same rule.
 /// </summary>
 public static partial class BoardFit
@@ -53,7 +54,7 @@ public static partial class BoardFit
         var frame = new Framing(board, rests, new Vector3(offset, cam.localPosition.Y, cam.localPosition.Z + 0.5f * dropCells),
             follow.cameraAngle_collection, cam.localRotation, column, finish, follow.cameraAngle_Endlevel)
         {
-            Start = StartSight(map, regions),
+            Start = StartSight(map, regions, new Vector3(offset, cam.localPosition.Y, cam.localPosition.Z)),
         };
 
         Fit fit = FitOf(frame, ViewAspect);
@@ -64,6 +65,8 @@ public static partial class BoardFit
         cam.localPosition = new Vector3(offset, cam.localPosition.Y, cam.localPosition.Z);
         follow.Cam.fieldOfView = fit.FieldOfView;
         follow.cameraAngle_collection = new Vector3(fit.PlayPitch, follow.cameraAngle_collection.Y, follow.cameraAngle_collection.Z);
+        follow.PlayDepth = fit.PlayDepth;
+        follow.EndsAtChest = !map.EndsInWell;
         follow.cameraAngle_Endlevel = new Vector3(fit.EndPitch, frame.EndAngles.Y, frame.EndAngles.Z);
         var view = follow.gameObject.AddComponent<ViewFit>();
         view.Follow = follow;
@@ -72,10 +75,11 @@ public static partial class BoardFit
 
     /// <summary>
     /// A framing's outcome: the field of view, the end view's pitch, whether the play and the end view
-    /// fit with their margins, the pitch the view looks down at in play, and whether the start screen
-    /// leaves what the player needs clear of the HUD's bands.
+    /// fit with their margins, the pitch the view looks down at in play, whether the start screen
+    /// leaves what the player needs clear of the HUD's bands, and how far ahead of the character (in
+    /// depth, world units; behind when negative) the rig rests in play.
     /// </summary>
-    public readonly record struct Fit(float FieldOfView, float EndPitch, bool PlayFits, bool EndFits, float PlayPitch = CameraPitch, bool StartClear = true);
+    public readonly record struct Fit(float FieldOfView, float EndPitch, bool PlayFits, bool EndFits, float PlayPitch = CameraPitch, bool StartClear = true, float PlayDepth = 0f);
 
     /// <summary>
     /// Frames a view of <paramref name="aspect"/> (width over height). The field of view is the
@@ -89,26 +93,26 @@ public static partial class BoardFit
     {
         float lowest = frame.EndAngles.X, steepest = MathF.Max(lowest, frame.PlayPitch);
         if (Smallest(CameraFieldOfView, f => frame.PlayFits(f, aspect)) is not float sides) return new Fit(MaxCameraFieldOfView, steepest, false, false, frame.PlayPitch, false);
-        (float fov, float playPitch, bool clear) = frame.StartFraming(sides, aspect);
+        (float fov, float playPitch, float depth, bool clear) = frame.StartFraming(sides, aspect);
         for (float pitch = lowest; ; pitch = MathF.Min(pitch + EndPitchStep, steepest))
         {
-            if (frame.EndFits(pitch, fov, aspect)) return new Fit(fov, pitch, true, true, playPitch, clear);
+            if (frame.EndFits(pitch, fov, aspect)) return new Fit(fov, pitch, true, true, playPitch, clear, depth);
             if (pitch >= steepest) break;
         }
-        return Smallest(fov, f => frame.PlayFits(f, aspect, playPitch) && frame.EndFits(lowest, f, aspect)) is float both
-            ? new Fit(both, lowest, true, true, playPitch, clear)
-            : new Fit(MaxCameraFieldOfView, steepest, true, false, playPitch, clear);
+        return Smallest(fov, f => frame.PlayFits(f, aspect, playPitch, depth) && frame.EndFits(lowest, f, aspect)) is float both
+            ? new Fit(both, lowest, true, true, playPitch, clear, depth)
+            : new Fit(MaxCameraFieldOfView, steepest, true, false, playPitch, clear, depth);
     }
 
-    /// <summary>What the start screen must show clear of the HUD: the rig's rest at the start, the boxes the player needs there, and the special points, needed when they show at all.</summary>
-    public sealed record StartNeeds(Vector3 Rig, List<Box> Needed, List<Vector3> Specials)
+    /// <summary>What the start screen must show clear of the HUD: the rig's rest at the start, the camera's place behind the rig there, the figure's feet, the boxes the player needs, and the special points, needed when they show at all.</summary>
+    public sealed record StartNeeds(Vector3 Rig, Vector3 Behind, Vector3 Feet, List<Box> Needed, List<Vector3> Specials)
     {
         /// <summary>Written out in full, boxes and points, so two start needs read apart by their contents and not by their list types.</summary>
-        public override string ToString() => $"{Rig};{string.Join(",", Needed)};{string.Join(",", Specials)}";
+        public override string ToString() => $"{Rig};{Behind};{Feet};{string.Join(",", Needed)};{string.Join(",", Specials)}";
     }
 
     /// <summary>What framing a level needs: the board, the rig's rests, the camera's place on the rig and the end view's column and boxes.</summary>
-    public sealed class Framing(List<Box> board, List<Vector3> rests, Vector3 local, Vector3 playAngles, Quaternion camLocal, Vector3 column, List<Box> finish, Vector3 endAngles)
+    public sealed partial class Framing(List<Box> board, List<Vector3> rests, Vector3 local, Vector3 playAngles, Quaternion camLocal, Vector3 column, List<Box> finish, Vector3 endAngles)
     {
         private readonly Quaternion play = MathUtil.Euler(playAngles);
 
@@ -116,57 +120,154 @@ public static partial class BoardFit
         public StartNeeds? Start { get; init; }
 
         /// <summary>
-        /// The view that frames the start screen: the field of view (from <paramref name="fov"/> up)
-        /// and the pitch of play (the usual one, else lower or steeper by as little as will do, within
-        /// <see cref="MaxPitchTurn"/>) with which the sides keep their margin and what the start
-        /// needs lies between the HUD's bands. The view widens by <see cref="MaxStartWiden"/> at most:
-        /// a board shrunk further reads worse than a point under a band. When none does, the usual
-        /// pitch and <paramref name="fov"/>, marked as not clear.
+        /// The view that frames the start screen: the field of view (from <paramref name="fov"/> up,
+        /// by <see cref="MaxStartWiden"/> at most), the pitch of play (lower than the usual one by
+        /// <see cref="MaxPitchTurn"/> at most, steeper by <see cref="MaxPitchSteepen"/>) and the rig's depth ahead of the character (within <see cref="MaxPlayDepth"/>)
+        /// with which the sides keep their margin and what the start needs lies between the HUD's
+        /// bands. Of those that do, the one nearest the usual view, each change counted as a share of
+        /// the most it may take: a board shrunk, tilted or shifted further reads worse than a point
+        /// under a band. When none does, the usual pitch and depth and <paramref name="fov"/>, marked as not clear.
         /// </summary>
-        public (float Fov, float Pitch, bool Clear) StartFraming(float fov, float aspect)
+        public (float Fov, float Pitch, float Depth, bool Clear) StartFraming(float fov, float aspect)
         {
-            if (Start == null) return (fov, PlayPitch, true);
+            if (Start == null) return (fov, PlayPitch, 0f, true);
             float widest = MathF.Min(MaxCameraFieldOfView, fov + MaxStartWiden);
-            for (float f = fov; f <= widest + 1e-3f; f += FovStep)
-                for (int i = 0; i <= 2 * (int)MaxPitchTurn; i++)
+            // The needed boxes' corners (a line's cell is a point, one corner), the figure's feet and the
+            // special points, seen from the start's rest: turned into view space once for each pitch.
+            var points = new List<Vector3>();
+            foreach (Box b in Start.Needed)
+                for (int i = 0; i < (b.Min == b.Max ? 1 : 8); i++)
+                    points.Add(new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z));
+            int needed = points.Count;
+            points.Add(Start.Feet);
+            points.AddRange(Start.Specials);
+            var seen = new Vector3[points.Count];
+            (float Cost, float Fov, float Pitch, float Depth)? best = null;
+            // Each change costs its share of the most it may take, so once the pitch's turn, and then
+            // the view's widening with it, costs more than the best framing found, no further one can beat it.
+            for (int i = 0; i <= 2 * (int)MathF.Max(MaxPitchTurn, MaxPitchSteepen); i++)
+            {
+                // 0, −1, +1, −2, +2 …
+                float turn = i % 2 == 1 ? -(i + 1) / 2 : i / 2, pitch = PlayPitch + turn, turnCost = MathF.Abs(turn) / MaxPitchTurn;
+                if (turn < -MaxPitchTurn || turn > MaxPitchSteepen || best is { } b && turnCost >= b.Cost) continue;
+                (Vector3 eye, Quaternion toView) = StartEye(pitch);
+                for (int p = 0; p < points.Count; p++) seen[p] = Vector3.Transform(points[p] - eye, toView);
+                Vector3 back = Vector3.Transform(Vector3.UnitZ, toView);
+                for (float f = fov; f <= widest + 1e-3f; f += FovStep)
                 {
-                    // 0, −1, +1, −2, +2 …: a lower look packs depth tighter, so it is tried first.
-                    float pitch = PlayPitch + (i % 2 == 1 ? -(i + 1) / 2 : i / 2);
-                    if (StartClear(pitch, f, aspect) && PlayFits(f, aspect, pitch)) return (f, pitch, true);
+                    float cost = turnCost + (f - fov) / MaxStartWiden;
+                    if (best is { } found && cost >= found.Cost) break;
+                    if (ClearDepth(seen, needed, back, f, aspect) is not float depth) continue;
+                    cost += MathF.Abs(depth) / MaxPlayDepth;
+                    if ((best is not { } c || cost < c.Cost) && PlayFits(f, aspect, pitch, depth)) best = (cost, f, pitch, depth);
                 }
-            return (fov, PlayPitch, false);
+            }
+            if (best is { } chosen) return (chosen.Fov, chosen.Pitch, chosen.Depth, true);
+            return (fov, PlayPitch, 0f, false);
         }
 
-        /// <summary>True when, from the start's rest with the view at <paramref name="pitch"/>, everything the start needs shows between the HUD's bands.</summary>
-        public bool StartClear(float pitch, float fov, float aspect)
+        /// <summary>
+        /// The rig's depth ahead of the character nearest none with which, at <paramref name="fov"/>,
+        /// the start shows what it needs between the HUD's bands; null when there is none within
+        /// <see cref="MaxPlayDepth"/>. <paramref name="seen"/> holds the needed points (the first
+        /// <paramref name="needed"/>), the figure's feet and the special points in view space.
+        /// </summary>
+        private float? ClearDepth(Vector3[] seen, int needed, Vector3 back, float fov, float aspect)
         {
-            Quaternion turn = MathUtil.Euler(pitch, playAngles.Y, playAngles.Z);
-            Vector3 eye = Start!.Rig + Vector3.Transform(local, turn);
-            Quaternion toView = Quaternion.Inverse(turn * camLocal);
+            Span<(float Lo, float Hi)> hidden = stackalloc (float, float)[2 * Start!.Specials.Count];
+            if (!Depths(seen, needed, back, fov, aspect, hidden, out float lo, out float hi, out int count)) return null;
+            hidden = hidden[..count];
+            float best = Math.Clamp(0f, lo, hi);
+            if (!Within(hidden, best)) return best;
+            // Else just past an end of a depth range that hides a special point, the nearest one free.
+            float? found = null;
+            foreach (var (l, h) in hidden)
+                foreach (float d in stackalloc[] { l - DepthClearance, h + DepthClearance })
+                    if (d >= lo && d <= hi && !Within(hidden, d) && (found is not float f || MathF.Abs(d) < MathF.Abs(f))) found = d;
+            return found;
+        }
+
+        private static bool Within(ReadOnlySpan<(float Lo, float Hi)> ranges, float d)
+        {
+            foreach (var (l, h) in ranges)
+                if (d >= l && d <= h) return true;
+            return false;
+        }
+
+        /// <summary>
+        /// What the rig's depth ahead of the character may be at <paramref name="fov"/>: from
+        /// <paramref name="lo"/> to <paramref name="hi"/> (within <see cref="MaxPlayDepth"/>) every
+        /// needed point shows between the HUD's bands with the figure's feet in the view's lower part,
+        /// and within each of the first <paramref name="count"/> ranges of <paramref name="hidden"/> a
+        /// special point shows under a band. Seen from the rig d ahead, a point is at v − d·back in
+        /// view space, so each bound on where it shows is a bound on d on one side: solved directly.
+        /// False when no depth shows the needed points.
+        /// </summary>
+        private bool Depths(Vector3[] seen, int needed, Vector3 back, float fov, float aspect, Span<(float Lo, float Hi)> hidden, out float lo, out float hi, out int count)
+        {
             float tanHalf = MathF.Tan(fov * 0.5f * MathUtil.Deg2Rad);
             float bottom = StartHudBottomBand + HudMargin, top = 1f - HudTopBand - HudMargin;
-            foreach (Box b in Start.Needed)
-                for (int i = 0; i < 8; i++)
-                {
-                    float y = ViewportY(new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z));
-                    if (y < bottom || y > top) return false;
-                }
-            foreach (Vector3 p in Start.Specials)
+            count = 0;
+            (lo, hi) = (-MaxPlayDepth, MaxPlayDepth);
+            for (int n = 0; n < needed; n++)
             {
-                Vector3 v = Vector3.Transform(p - eye, toView);
-                if (v.Z <= 0f) continue;
-                float x = 0.5f + v.X / (v.Z * tanHalf * aspect) * 0.5f, y = 0.5f + v.Y / (v.Z * tanHalf) * 0.5f;
-                // A special point off the screen is not hidden by the HUD; one that shows must show clear.
-                if (x < 0f || x > 1f || y < -HudMargin || y > 1f + HudMargin) continue;
-                if (y < bottom || y > top) return false;
+                Vector3 v = seen[n];
+                Above(v.Y, back.Y, v, bottom, ref lo, ref hi);
+                Below(v.Y, back.Y, v, top, ref lo, ref hi);
+            }
+            // The figure stands no higher than FigureHighest: above it the board ahead would go under the top band or off the screen.
+            Vector3 feet = seen[needed];
+            Below(feet.Y, back.Y, feet, FigureHighest, ref lo, ref hi);
+            if (lo > hi) return false;
+            for (int n = needed + 1; n < seen.Length; n++)
+            {
+                Vector3 v = seen[n];
+                // Where it shows at all: in front, between the sides, between the bottom and the top (with the margin).
+                (float l, float h) = (float.MinValue, float.MaxValue);
+                Bound(v.Z, -back.Z, ref l, ref h);
+                Above(v.X, back.X, v, 0f, ref l, ref h, aspect);
+                Below(v.X, back.X, v, 1f, ref l, ref h, aspect);
+                (float l0, float h0) = (l, h);
+                Above(v.Y, back.Y, v, -HudMargin, ref l, ref h);
+                Below(v.Y, back.Y, v, bottom, ref l, ref h);
+                if (l <= h) hidden[count++] = (l, h);
+                (l, h) = (l0, h0);
+                Above(v.Y, back.Y, v, top, ref l, ref h);
+                Below(v.Y, back.Y, v, 1f + HudMargin, ref l, ref h);
+                if (l <= h) hidden[count++] = (l, h);
             }
             return true;
 
-            float ViewportY(Vector3 p)
+            // The point's screen share along an axis (y, or x with the aspect) at or above s: c − d·cb ≥ k·(v.Z − d·back.Z).
+            void Above(float c, float cb, Vector3 v, float s, ref float l, ref float h, float wide = 1f)
             {
-                Vector3 v = Vector3.Transform(p - eye, toView);
-                return 0.5f + v.Y / (MathF.Max(v.Z, 1e-3f) * tanHalf) * 0.5f;
+                float k = (s - 0.5f) * 2f * tanHalf * wide;
+                Bound(c - k * v.Z, k * back.Z - cb, ref l, ref h);
             }
+
+            void Below(float c, float cb, Vector3 v, float s, ref float l, ref float h, float wide = 1f)
+            {
+                float k = (s - 0.5f) * 2f * tanHalf * wide;
+                Bound(k * v.Z - c, cb - k * back.Z, ref l, ref h);
+            }
+
+            // Narrows l..h to where a + b·d ≥ 0.
+            static void Bound(float a, float b, ref float l, ref float h)
+            {
+                if (MathF.Abs(b) < 1e-6f)
+                {
+                    if (a < 0f) (l, h) = (float.MaxValue, float.MinValue);
+                }
+                else if (b > 0f) l = MathF.Max(l, -a / b);
+                else h = MathF.Min(h, -a / b);
+            }
+        }
+
+        /// <summary>The camera's place and its turn into view space with the rig at the start's rest and the view at <paramref name="pitch"/>.</summary>
+        private (Vector3 Eye, Quaternion ToView) StartEye(float pitch)
+        {
+            Quaternion turn = MathUtil.Euler(pitch, playAngles.Y, playAngles.Z);
+            return (Start!.Rig + Vector3.Transform(Start.Behind, turn), Quaternion.Inverse(turn * camLocal));
         }
 
         /// <summary>How far down the view looks in play: the end view never looks steeper.</summary>
@@ -176,14 +277,15 @@ public static partial class BoardFit
         public Vector3 EndAngles => endAngles;
 
         /// <summary>True when at every rest of the rig the board keeps its margin on both sides.</summary>
-        public bool PlayFits(float fov, float aspect) => PlayFits(fov, aspect, PlayPitch);
+        public bool PlayFits(float fov, float aspect) => PlayFits(fov, aspect, PlayPitch, 0f);
 
-        /// <summary>The same with the view looking down at <paramref name="pitch"/> in play.</summary>
-        public bool PlayFits(float fov, float aspect, float pitch)
+        /// <summary>The same with the view looking down at <paramref name="pitch"/> in play and the rig resting <paramref name="depth"/> ahead of the character.</summary>
+        public bool PlayFits(float fov, float aspect, float pitch, float depth)
         {
             Quaternion turn = pitch == PlayPitch ? play : MathUtil.Euler(pitch, playAngles.Y, playAngles.Z);
+            Vector3 eye = Vector3.Transform(local, turn) + new Vector3(0f, 0f, depth);
             foreach (Vector3 rig in rests)
-                if (SideGap(rig + Vector3.Transform(local, turn), turn * camLocal, fov, aspect, board) < BoardMargin) return false;
+                if (SideGap(rig + eye, turn * camLocal, fov, aspect, board) < BoardMargin) return false;
             return true;
         }
 
@@ -201,18 +303,21 @@ public static partial class BoardFit
     /// <summary>How much wider the view gets at a time when the start screen's HUD would cover what the player needs.</summary>
     private const float FovStep = 0.25f;
 
+    /// <summary>How far past a depth that hides a special point under a band the rig rests, in world units: the figure's pile and the drawn cell reach a little beyond the cell's centre.</summary>
+    private const float DepthClearance = 0.5f;
+
     /// <summary>
     /// What the start screen needs in view: the figure standing on the start, the lines out of it up
     /// to the first point that halts a slide (or their end), and the special points.
     /// </summary>
-    public static StartNeeds StartSight(LevelFile map, List<GameObject> regions)
+    public static StartNeeds StartSight(LevelFile map, List<GameObject> regions, Vector3 behind)
     {
         var centres = new List<Transform>(regions.Count);
         foreach (GameObject g in regions) centres.Add(g.transform);
         float top = GroundCentreY + GroundSize.Y / 2f;
         var needed = new List<Box>();
         var specials = new List<Vector3>();
-        Vector3 rig = Vector3.Zero;
+        Vector3 rig = Vector3.Zero, feet = Vector3.Zero;
         for (int c = 0; c < map.Columns; c++)
             for (int r = 0; r < map.Rows; r++)
             {
@@ -222,6 +327,7 @@ public static partial class BoardFit
                 if (k != CellKind.Start) continue;
                 Transform? ground = playerCamera.NearestOf(centres, at);
                 rig = new Vector3(ground?.position.X ?? at.X, 0f, at.Z);
+                feet = at + new Vector3(0f, top, 0f);
                 needed.Add(new Box(at + new Vector3(-1f, top, -1f), at + new Vector3(1f, top + FigureHeight + 1f, 1f)));
                 foreach (var (dc, dr) in Directions)
                     for (int x = c + dc, y = r + dr; map.At(x, y) is not (CellKind.Void or CellKind.Wall); x += dc, y += dr)
@@ -231,7 +337,7 @@ public static partial class BoardFit
                         if (IsSpecial(map.Cells[x, y])) break;
                     }
             }
-        return new StartNeeds(rig, needed, specials);
+        return new StartNeeds(rig, behind, feet, needed, specials);
     }
 
     /// <summary>

@@ -227,19 +227,32 @@ public static class LevelSettings
 
     /// <summary>
     /// The start screen's HUD bands, as shares of the view's height (the interface scales with the
-    /// height): along the top the strip, the best score and the level's name; along the bottom the
+    /// height): along the top the strip and the corner buttons, the best score with the level's name under it; along the bottom the
     /// Skins and Themes buttons, the tip, "Swipe to start" and the swipe hint above it.
     /// </summary>
-    public const float HudTopBand = 0.21f, StartHudBottomBand = 0.305f;
+    public const float HudTopBand = 0.155f, StartHudBottomBand = 0.28f;
 
     /// <summary>Room kept between what the player needs and a HUD band, as a share of the view's height.</summary>
     public const float HudMargin = 0.01f;
 
-    /// <summary>The most the view may widen beyond what the board's sides need to keep the start clear of the HUD, in degrees: about a tenth smaller tiles.</summary>
-    public const float MaxStartWiden = 1.5f;
+    /// <summary>The most the view may widen beyond what the board's sides need to keep the start clear of the HUD, in degrees: tiles a quarter to a third smaller.</summary>
+    public const float MaxStartWiden = 4.5f;
 
-    /// <summary>The most the view's pitch in play may turn from <see cref="CameraAngleCollection"/> to keep the start clear of the HUD, in degrees.</summary>
-    public const float MaxPitchTurn = 10f;
+    /// <summary>The most the view's pitch in play may turn lower than <see cref="CameraAngleCollection"/> to keep the start clear of the HUD, in degrees: a lower look packs the rows ahead tighter and stands the figure taller.</summary>
+    public const float MaxPitchTurn = 21f;
+
+    /// <summary>The most it may turn steeper: looking down steeper shortens the figure on the screen, and its face must stay readable.</summary>
+    public const float MaxPitchSteepen = 3f;
+
+    /// <summary>
+    /// The farthest the camera rig may rest ahead of the character or behind it in play, in world
+    /// units, so the start screen shows a line running back towards the camera, or keeps the rows
+    /// ahead out from under the top band: six cells.
+    /// </summary>
+    public const float MaxPlayDepth = 60f;
+
+    /// <summary>The highest the figure's feet may stand on the start screen, as a share of the view's height from the bottom: the board ahead keeps the room above it.</summary>
+    public const float FigureHighest = 0.5f;
 
     // ---- sound ----
 

@@ -36,6 +36,8 @@ public sealed class ViewFit : Behaviour
                 Follow.transform.localEulerAngles = new Vector3(fit.PlayPitch, now.Y, now.Z);
             }
         }
+        // The rig moves to its new depth as it follows, in a few steps.
+        Follow.PlayDepth = fit.PlayDepth;
         Vector3 end = Follow.cameraAngle_Endlevel;
         Follow.cameraAngle_Endlevel = new Vector3(fit.EndPitch, end.Y, end.Z);
     }

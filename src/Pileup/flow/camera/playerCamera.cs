@@ -17,6 +17,10 @@ public class playerCamera : Behaviour
     public Vector3 playerpos;
     public Vector3 cameraAngle_collection;
     public Vector3 cameraAngle_Endlevel;
+    /// <summary>How far ahead of the character (behind when negative) the rig rests in depth in play, in world units: the level's framing sets it so the start screen shows what the player needs between the HUD's bands.</summary>
+    public float PlayDepth;
+    /// <summary>True when the level ends at the chest on its runway, which the end view keeps in sight; a level ending in a well has none.</summary>
+    public bool EndsAtChest;
     public bool Collecting = true;
     public float changingValue = 1.1f;
     public float CustomY;
@@ -34,7 +38,7 @@ public class playerCamera : Behaviour
         foreach (GameObject box in OverLapBox.Instance.Boxes) GroundsCenters.Add(box.transform);
         // The view opens where the collecting view comes to rest (centred on the character's ground
         // area, level with the character), so the first frame does not slide sideways into place.
-        transform.position = new Vector3(ClosestGround(), 0f, p.Z);
+        transform.position = new Vector3(ClosestGround(), 0f, p.Z + PlayDepth);
         CameraMovemnt(1f);
     }
 
@@ -48,18 +52,50 @@ public class playerCamera : Behaviour
         if (PLayerManager.instance.LevelEnd)
         {
             TurnTowards(cameraAngle_Endlevel, rotationLerp);
-            transform.position = Glide(rig, MathUtil.Lerp(rig, new Vector3(playerpos.X, rig.Y, playerpos.Z), 12f * dt));
+            float ahead = EndAhead(rig.Y);
+            transform.position = Glide(rig, MathUtil.Lerp(rig, new Vector3(playerpos.X, rig.Y, playerpos.Z + ahead), 12f * dt));
         }
         else if (Collecting)
         {
             TurnTowards(cameraAngle_collection, rotationLerp);
-            Vector3 inDepth = MathUtil.Lerp(rig, new Vector3(rig.X, rig.Y, playerpos.Z), 13f * dt);
+            Vector3 inDepth = MathUtil.Lerp(rig, new Vector3(rig.X, rig.Y, playerpos.Z + PlayDepth), 13f * dt);
             transform.position = Glide(rig, MathUtil.Lerp(inDepth, new Vector3(ClosestGround(), inDepth.Y, inDepth.Z), 12f * dt));
         }
         else
         {
             TurnTowards(cameraAngle_collection, rotationLerp);
-            transform.position = Glide(rig, MathUtil.Lerp(rig, playerpos, 12f * dt));
+            transform.position = Glide(rig, MathUtil.Lerp(rig, playerpos + new Vector3(0f, 0f, PlayDepth), 12f * dt));
+        }
+    }
+
+    /// <summary>
+    /// How far ahead of the character the end view rests (behind when negative): none where the
+    /// chest, the figure on its column and the column's foot all show between the HUD's bands; else
+    /// as far ahead as brings the chest and the figure down under the top band, but never so far that
+    /// the column's foot goes under the bottom one. Worked out for the view as it is turned now, so
+    /// it follows the turn to the end view.
+    /// </summary>
+    private float EndAhead(float rigHeight)
+    {
+        if (!EndsAtChest || !Object.IsAlive(finalChest.inctance)) return 0f;
+        Transform cam = Cam.transform, figure = PLayerManager.instance.transform.GetChild(4);
+        Quaternion turn = transform.rotation;
+        Vector3 eye = new Vector3(playerpos.X, rigHeight, playerpos.Z) + Vector3.Transform(cam.localPosition, turn);
+        Quaternion toView = Quaternion.Inverse(turn * cam.localRotation);
+        Vector3 back = Vector3.Transform(Vector3.UnitZ, toView);
+        float tanHalf = MathF.Tan(Cam.fieldOfView * 0.5f * MathUtil.Deg2Rad);
+        float top = 1f - LevelSettings.HudTopBand - LevelSettings.HudMargin, bottom = LevelSettings.StartHudBottomBand + LevelSettings.HudMargin;
+        float floor = LevelSettings.GroundCentreY + LevelSettings.GroundSize.Y / 2f;
+        Vector3 chest = finalChest.inctance.transform.position;
+        float lowest = MathF.Max(At(chest + new Vector3(0f, LevelSettings.ChestScale, 0f), top), At(figure.position + new Vector3(0f, LevelSettings.FigureHeight, 0f), top));
+        return MathF.Min(MathF.Max(0f, lowest), At(new Vector3(playerpos.X, floor, playerpos.Z), bottom));
+
+        // The rig's depth ahead at which the point shows at the screen share y: moved d ahead it stands at v − d·back in view space.
+        float At(Vector3 p, float y)
+        {
+            Vector3 v = Vector3.Transform(p - eye, toView);
+            float k = (y - 0.5f) * 2f * tanHalf, slope = back.Y - k * back.Z;
+            return MathF.Abs(slope) < 1e-6f ? 0f : (v.Y - k * v.Z) / slope;
         }
     }
 

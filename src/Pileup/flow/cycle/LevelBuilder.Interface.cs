@@ -19,7 +19,6 @@ public sealed partial class LevelBuilder
         hudRect.sizeDelta = Vector2.Zero;
         ui.OtherPanel = hud;
         ui.PlayerScore = GameInterface.Label(hud.transform, "PlayerScore", "0", new Vector2(0.5f, 0.877f), new Vector2(400f, 140f), 110);
-        GameInterface.Label(hud.transform, "LevelName", $"Level {_map.Number}: {_map.Name}", new Vector2(0.5f, 0.81f), new Vector2(1000f, 80f), 48);
         var hint = GameInterface.Label(hud.transform, "SwipeToMove", _map.Teaches, new Vector2(0.5f, 0.12f), new Vector2(980f, 220f), 44);
         ui.SwipeToMove_Txt = hint.gameObject;
 
@@ -61,6 +60,10 @@ public sealed partial class LevelBuilder
         CoinLevelInterface.Build(root, ui);
         RateInterface.Build(root, ui);
         LevelCycleInterface.Build(ui, root, hud.transform, _templates.transform);
+        // The level's name stands right under the best score, within the second row, and goes with it
+        // when play starts: the HUD's top band stays as thin as the corner buttons.
+        Text name = GameInterface.Label(ui.BestScore_GO!.transform, "LevelName", $"Level {_map.Number}: {_map.Name}", new Vector2(0.5f, 0f), new Vector2(1000f, 48f), 40);
+        name.rectTransform.anchoredPosition = new Vector2(0f, -24f);
         ui.shopManager = SkinShopInterface.Build(root, ui);
         return ui;
     }

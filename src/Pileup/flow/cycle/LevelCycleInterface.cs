@@ -53,7 +53,8 @@ public static class LevelCycleInterface
             ui.PScore = ui.PlayerScore.gameObject;
             ui.PScore.SetActive(false);
         }
-        Text best = Label(hud, "BestScore", "Best : 0", new Vector2(0.5f, 1f), new Vector2(0f, SecondRow), new Vector2(700f, 110f), 64, Color.white, bold: true, outline: true);
+        // The upper part of the second row: the level's name goes under it (LevelBuilder.BuildInterface).
+        Text best = Label(hud, "BestScore", "Best : 0", new Vector2(0.5f, 1f), new Vector2(0f, SecondRow + 28f), new Vector2(700f, 76f), 64, Color.white, bold: true, outline: true);
         ui.BestScore_txt = best;
         ui.BestScore_GO = best.gameObject;
 
@@ -69,18 +70,18 @@ public static class LevelCycleInterface
         ui.SkinsBtn = PillButton(hud, "SkinsBtn", "Skins", new Vector2(0f, 0f), new Vector2(165f, 95f), new Vector2(270f, 120f), CornerButtonColour, InkColour, () => ui.openskinPanel(true));
         ui.ThemeBtn = PillButton(hud, "ThemeBtn", "Themes", new Vector2(1f, 0f), new Vector2(-165f, 95f), new Vector2(270f, 120f), CornerButtonColour, InkColour, () => ui.OpenThemePanel(true));
 
-        Text swipe = Label(hud, "SwipeToStart", "Swipe to start", new Vector2(0.5f, 0f), new Vector2(0f, 405f), new Vector2(900f, 110f), 72, Color.white, bold: true, outline: true);
+        Text swipe = Label(hud, "SwipeToStart", "Swipe to start", new Vector2(0.5f, 0f), new Vector2(0f, 392f), new Vector2(900f, 84f), 64, Color.white, bold: true, outline: true);
         CanvasAnimations.Pulse(swipe.gameObject);
         ui.Toturails_2 = swipe.gameObject;
 
         // A fingertip sliding to and fro just over the words: the gesture the level waits for. Kept low, so
         // the start screen's bottom band stays under the figure (see LevelSettings.StartHudBottomBand).
-        RectTransform hand = Place(hud, "SwipeHand", new Vector2(0.5f, 0f), new Vector2(0f, 525f), new Vector2(110f, 110f));
+        RectTransform hand = Place(hud, "SwipeHand", new Vector2(0.5f, 0f), new Vector2(0f, 486f), new Vector2(96f, 96f));
         Image tip = hand.gameObject.AddComponent<Image>();
         tip.color = new Color(1f, 1f, 1f, 0.9f);
-        tip.cornerRadius = 55f;
+        tip.cornerRadius = 48f;
         tip.raycastTarget = false;
-        Box(hand, "Core", Vector2.Zero, new Vector2(60f, 60f), TileColour, 30f);
+        Box(hand, "Core", Vector2.Zero, new Vector2(52f, 52f), TileColour, 26f);
         CanvasAnimations.SwipeHint(hand.gameObject);
         ui.Toturals_1 = hand.gameObject;
 

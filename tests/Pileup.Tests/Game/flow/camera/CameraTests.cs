@@ -192,11 +192,14 @@ public class CameraTests
     public static TheoryData<int, int, int> HudLevelsAndWindows()
     {
         var data = new TheoryData<int, int, int>();
-        // Level 40 starts near the bottom of the view with a line running three cells back towards the
-        // camera: no pitch or view packs that above the start screen's bottom band (the board would have to change).
-        foreach (int level in new[] { 1, 3, 4, 6, 9, 12, 20, 33 })
+        // Level 21 starts at the board's near edge with its arrows and traps far up the board; level 40
+        // with a line running three cells back towards the camera; level 81 in a long tower of stop points.
+        foreach (int level in new[] { 1, 3, 4, 6, 9, 12, 20, 21, 33, 40, 81 })
             foreach (var (w, h) in new[] { (540, 960), (800, 800), (1280, 720) })
                 data.Add(level, w, h);
+        // Level 84's column stands tall on the last score tile: the end view rests ahead of it to keep
+        // the figure on top clear of the top band (in the square and landscape windows it still is not).
+        data.Add(84, 540, 960);
         return data;
     }
 
@@ -295,28 +298,48 @@ public class CameraTests
 
     public static TheoryData<int, int> Windows => new() { { 540, 960 }, { 800, 800 }, { 1280, 720 } };
 
-    // The framing's own account agrees with the game on every level: where it says the start is clear
-    // of the HUD, the start screen shows it so; and it says so for most levels (where it cannot, the
-    // board starts low with a line running back towards the camera, or a special point stands where
-    // no pitch within the turn allowed brings it out of a band).
+    // The rule every board is held to (BoardFit.StartViewFault, which levels check runs): in the
+    // portrait view every level's start screen is framed clear of the HUD, and the game shows it so.
+    // A window of another shape is framed again for its aspect: where its framing says clear, the
+    // game shows it so, and it says so nearly everywhere.
     [Theory]
     [MemberData(nameof(Windows))]
-    public void HudBands_EveryLevelFramedClear_ShowsItsStartClear(int width, int height)
+    public void HudBands_EveryLevel_ShowsItsStartClear(int width, int height)
     {
+        bool portrait = width * 16 == height * 9;
         var faults = new List<string>();
         int clear = 0;
-        foreach (int level in GameScenes.LevelNumbers().Where(n => n <= 96))
+        foreach (int level in GameScenes.LevelNumbers().Where(n => n <= LevelRamp.RegularLevels))
         {
             var host = new HeadlessHost(screenWidth: width, screenHeight: height);
             LevelFile file = SolutionRunner.Open(host, level);
             host.RunSeconds(1.5f);
-            if (!BoardFit.FitFor(playerCamera.inctance.GetComponent<ViewFit>()!.Frame, (float)width / height).StartClear) continue;
+            if (!BoardFit.FitFor(playerCamera.inctance.GetComponent<ViewFit>()!.Frame, (float)width / height).StartClear)
+            {
+                if (portrait) faults.Add($"level {level}: no framing shows its start clear");
+                continue;
+            }
             clear++;
             List<string> hidden = HiddenAtTheStart(file, width, height);
             if (hidden.Count > 0) faults.Add($"level {level}: {hidden[0]}");
         }
-        Assert.True(faults.Count == 0, string.Join("; ", faults.Take(6)));
-        Assert.True(clear >= 64, $"only {clear} levels start clear of the HUD at {width}×{height}");
+        Assert.True(faults.Count == 0, $"at {width}×{height}: " + string.Join("; ", faults.Take(6)));
+        Assert.True(clear >= 90, $"only {clear} levels start clear of the HUD at {width}×{height}");
+    }
+
+    // The rule refuses a board that no framing shows clear, saying what the usual view leaves covered:
+    // stop points every second row up a long board keep one row of them under the top band. A
+    // shipped level keeps the rule.
+    [Fact]
+    public void StartViewFault_StopPointsEverySecondRow_RefusedSayingWhatIsCovered()
+    {
+        string ladder = string.Concat(Enumerable.Repeat("..S..\n..-..\n", 14));
+        LevelFile file = LevelFile.Parse("level50.txt", $"name: Ladder\nnumber: 50\nteaches: Climb.\nsolution: U\nmap:\n..E..\n{ladder}..P..\n");
+        string? fault = BoardFit.StartViewFault(file);
+        Assert.NotNull(fault);
+        Assert.StartsWith("level50.txt: the start view cannot be framed clear of the HUD (", fault);
+        Assert.Matches(@"at the usual view the special point at cell 2,\d+ shows under the top band$", fault);
+        Assert.Null(BoardFit.StartViewFault(LevelFile.Load(LevelBuilder.LevelPath(6))));
     }
 
     // A landscape window gives the board room sideways: the view goes back to the usual one, so a
