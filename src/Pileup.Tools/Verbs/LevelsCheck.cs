@@ -10,7 +10,9 @@ namespace Pileup.Tools.Verbs;
 /// its shortest must take at least the swipes its place in the ramp asks, a continue after any trap
 /// must still be able to win from its respawn point, and a regular level from 6 on must play at
 /// least 15 seconds by its shortest solution and at most 60 by its file's; with a liveness depth,
-/// every level must also be live at 24 and 60 frames a second (<see cref="LivenessCheck"/>). One line per level as it is
+/// every level must also be live at 24 and 60 frames a second (<see cref="LivenessCheck"/>); from 17
+/// on a level must meet the puzzle rules of its range, and the whole set those of the set
+/// (<see cref="PuzzleRules"/>). One line per level as it is
 /// done, and a summary; every file that looks like a level file but is named outside the rule is
 /// named too. Exit code 1 when any level fails (or cannot be built) or a file is misnamed, else 0.
 /// </summary>
@@ -113,16 +115,41 @@ public static class LevelsCheck
             output.WriteLine($"no level files in {directory}");
             return 1;
         }
+        // The set's own rules hold on the whole run of regular levels only.
+        bool wholeSet = levels.Count == 0 && Enumerable.Range(1, LevelRamp.RegularLevels).All(chosen.Contains);
+        int setMisses = wholeSet ? SetRules(directory, chosen, output) : 0;
         string files = misnamed == 0 ? "" : $"; {misnamed} file{(misnamed == 1 ? "" : "s")} not read as a level";
         string proof = liveness == null ? "" :
             $"; liveness at {Rates} fps to depth {livenessDepth} and along the shortest solution: {live.Positions} positions, {live.Swipes} swipes tried " +
             $"({live.AtRest} at rest, {live.InMotion} in motion at {live.Moments} moments), {live.Stuck.Count} stuck, all others with a way on within " +
             $"{LivenessCheck.BoundSeconds:0} s (longest {live.Longest:0.0} s)";
         string speed = $" ({simulated:0} s of play simulated in {clock.Elapsed.TotalSeconds:0.0} s)";
+        string set = setMisses == 0 ? "" : $"; the set misses {setMisses} puzzle rule{(setMisses == 1 ? "" : "s")}";
         output.WriteLine((failed == 0
             ? $"{checkedCount} levels checked, all won"
-            : $"{checkedCount} levels checked, {failed} failed") + files + proof + speed);
-        return failed == 0 && misnamed == 0 ? 0 : 1;
+            : $"{checkedCount} levels checked, {failed} failed") + files + set + proof + speed);
+        return failed == 0 && misnamed == 0 && setMisses == 0 ? 0 : 1;
+    }
+
+    /// <summary>The puzzle rules of the whole set (<see cref="PuzzleRules.SetMisses"/>): a line each it misses, and how many.</summary>
+    private static int SetRules(string directory, List<int> chosen, TextWriter output)
+    {
+        var levels = new List<PuzzleRules.Level>();
+        foreach (int level in chosen)
+        {
+            string path = Path.Combine(directory, LevelFile.FileNameOf(level));
+            // A file that cannot be read has failed above already.
+            try { levels.Add(PuzzleRules.Level.Of(LevelFile.Load(path))); }
+            catch (LevelFileException) { }
+            catch (IOException) { }
+        }
+        int misses = 0;
+        foreach (string miss in PuzzleRules.SetMisses(levels))
+        {
+            misses++;
+            output.WriteLine($"the set: FAILED: {miss}");
+        }
+        return misses;
     }
 
     /// <summary>
@@ -135,7 +162,8 @@ public static class LevelsCheck
     {
         double play = LevelRamp.PlaySeconds(seconds, file.Solution.Length);
         details = $"{seconds:0.0} s simulated, {play:0.0} s of play";
-        SolverResult r = LevelSolver.Solve(file);
+        var puzzle = PuzzleRules.Level.Of(file);
+        SolverResult r = puzzle.Result;
         if (!r.Won)
             return $"{file.FileName}: the solver finds it unwinnable: {LevelsSolve.Describe(file, r)}";
         if (RespawnCheck.Check(file) is { } respawn) return respawn;
@@ -161,6 +189,8 @@ public static class LevelsCheck
         if (shortest < LevelRamp.ShortestPlay)
             return $"{file.FileName}: plays {shortest:0.0} s by its shortest solution {r.Solution} ({shortestSeconds:0.0} s of it and {LevelRamp.ThinkingSeconds:0} s of thinking a swipe); a level from {LevelRamp.FirstTimedLevel} on plays at least {LevelRamp.ShortestPlay:0} s by its shortest";
         details += $", {shortest:0.0} s of play by it";
+        if (PuzzleRules.Misses(puzzle).ToList() is { Count: > 0 } misses)
+            return $"{file.FileName}: misses the puzzle rules: {string.Join("; ", misses)}";
         return null;
     }
 }
