@@ -131,13 +131,13 @@ public class LevelCycleTests
         Assert.False(game.UI.VicPAnel.activeSelf);
     }
 
-    /// <summary>Level 11: round the first two corners and up onto the respawn point, then right over the trap beside it.</summary>
+    /// <summary>Level 11: up, right along the first row and up onto the respawn point, then right over the trap beside it.</summary>
     private static GameDriver GameOverOnLevel11()
     {
         var game = GameDriver.Cycle();
         game.Open(11);
         (Direction swipe, Vector3 rest)[] toTheRespawnPoint =
-            [(Direction.Right, new Vector3(70f, 0f, 10f)), (Direction.Up, new Vector3(70f, 0f, 80f)), (Direction.Left, new Vector3(30f, 0f, 80f)), (Direction.Up, new Vector3(30f, 0f, 130f))];
+            [(Direction.Up, new Vector3(10f, 0f, 50f)), (Direction.Right, new Vector3(50f, 0f, 50f)), (Direction.Up, new Vector3(50f, 0f, 100f))];
         foreach ((Direction swipe, Vector3 rest) in toTheRespawnPoint)
         {
             game.Swipe(swipe);

@@ -6,7 +6,7 @@ namespace Pileup.Tests.Gameplay;
 [Collection("GameScenes")]
 public class TrapTests
 {
-    // Level 10: up from the start runs over a trap, and the line beyond it goes on over tiles to a second trap.
+    // Level 10: up from the start runs over a trap, and the line beyond it goes on over tiles to a corner.
     [Theory]
     [InlineData(24f)]
     [InlineData(60f)]
