@@ -17,7 +17,7 @@ public class PortalTripTests
         host.World.Log.enabled = false;
         LevelFile file = SolutionRunner.Open(host, 82);
 
-        string? failure = SolutionRunner.PlayMoves(host, file, "RRRRUDL", null);
+        string? failure = SolutionRunner.PlayMoves(host, file, "RULUDL", null);
 
         Assert.True(failure == null || failure.Contains("the solution ended"), failure);
         Vector3 p = PlayerMovement.insctance.transform.position;
