@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime;
 using System.Runtime.Loader;
 
 namespace Pileup.Tools.Verbs;
@@ -34,6 +35,15 @@ public sealed class LevelsCheckRun
         public readonly TaskCompletionSource<List<Job>> Liveness = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 
+    /// <summary>
+    /// Workers at most under the workstation collector, which stops every thread for each of its
+    /// collections on one: each game allocates fast (a level built anew for every try), and beyond a
+    /// few workers they wait on one another more than they work. Every level on 15 processors took
+    /// 98 s with 3 workers, 110 s with 5 and 200 s with 14; the server collector, which collects on
+    /// every processor, took 73 s with 14.
+    /// </summary>
+    private const int WorkstationWorkers = 3;
+
     private readonly PriorityQueue<Job, (int, long, int)> _queue = new();
     private readonly object _lock = new();
     // Jobs queued or running: a worker waits for more while any may still add some.
@@ -43,7 +53,7 @@ public sealed class LevelsCheckRun
     private readonly bool _side;
     private readonly Task[] _workers;
 
-    /// <summary>Starts the work on each level file at once, on up to one worker a processor but one.</summary>
+    /// <summary>Starts the work on each level file at once, on up to one worker a processor but one (<see cref="WorkstationWorkers"/> under that collector).</summary>
     /// <param name="depth">the liveness depth, or null for no liveness check</param>
     public LevelsCheckRun(IReadOnlyList<string> paths, IReadOnlyList<int> frameRates, int? depth)
     {
@@ -59,7 +69,7 @@ public sealed class LevelsCheckRun
             }
             _levels[path] = level;
         }
-        int workers = _side ? Math.Clamp(Environment.ProcessorCount - 1, 1, Math.Max(1, _queue.Count)) : 0;
+        int workers = _side ? Math.Clamp(Math.Min(Environment.ProcessorCount - 1, GCSettings.IsServerGC ? int.MaxValue : WorkstationWorkers), 1, Math.Max(1, _queue.Count)) : 0;
         _workers = Enumerable.Range(0, workers).Select(n => Task.Factory.StartNew(() => Work(n), TaskCreationOptions.LongRunning)).ToArray();
     }
 
