@@ -102,14 +102,17 @@ public static class LivenessCheck
         foreach ((string route, string moving) in positions)
         {
             figures.Positions++;
-            if (Reach(file, frameRate, route, figures, ref game, ref played) == null)
+            // The try that finds the route open is the first swipe's: a try replays the same way every time.
+            Trial? reached = Reach(file, frameRate, route, figures, ref game, ref played);
+            if (reached == null)
             {
                 figures.RoutesOff++;
                 continue;
             }
             foreach (Direction first in Swipes)
             {
-                Trial t = Reach(file, frameRate, route, null, ref game, ref played)!;
+                Trial t = reached ?? Reach(file, frameRate, route, null, ref game, ref played)!;
+                reached = null;
                 bool inMotion = moving.Contains(LevelSolver.Letter(first));
                 var motion = inMotion ? new List<(double Time, Phase Phase, Vector3 Position)>() : null;
                 figures.AtRest++;
