@@ -102,6 +102,31 @@ public sealed class GpuResources : IDisposable
         return Get(ref e.parts[submesh], mesh, submesh, instanced);
     }
 
+    /// <summary>
+    /// Uploads a mesh out of view that has nothing uploaded yet (one sub-mesh, -1: all of it, or
+    /// for the depth shaders), for both kinds of drawing, as it appears rather than when it is first
+    /// drawn; one with anything uploaded is only kept, not brought up to date: a mesh that changes
+    /// while out of view is uploaded again only when it is drawn.
+    /// </summary>
+    public void Prepare(PMesh mesh, int submesh, bool depth)
+    {
+        if (_meshes.TryGetValue(mesh, out MeshEntry? e))
+        {
+            e.lastUsed = _frame;
+            return;
+        }
+        if (depth)
+        {
+            DepthMesh(mesh, false);
+            DepthMesh(mesh, true);
+        }
+        else
+        {
+            Mesh(mesh, submesh, false);
+            Mesh(mesh, submesh, true);
+        }
+    }
+
     /// <summary>The whole mesh for the shadow map's depth shaders, apart from what the lit shaders draw.</summary>
     public RMesh DepthMesh(PMesh mesh, bool instanced) => Get(ref Entry(mesh).depth, mesh, -1, instanced);
 

@@ -185,7 +185,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             PMaterial?[] mats = rend.materialsForDrawing;
             if (mesh == null || mesh.vertexCount == 0 || mats.Length == 0) continue;
             var (bmin, bmax) = rend.worldBounds;
-            if (!volume.Sees(bmin, bmax, 0f, out float depth, out float radius)) continue;
+            bool seen = volume.Sees(bmin, bmax, 0f, out float depth, out float radius);
 
             // Sub-mesh k is drawn with material k; one without a material is not drawn.
             int parts = Math.Min(mesh.subMeshCount, mats.Length);
@@ -193,6 +193,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 PMaterial? mat = mats[k];
                 if (mat == null) continue;
+                if (!seen)
+                {
+                    // Out of view, it is made ready to draw either way when it appears, not when it first comes into view during play.
+                    if (!mat.transparent) Batch.Prepare(_batches, new BatchKey(mesh, k, mat, rend.receiveShadows), _pass);
+                    _gpu.Prepare(mesh, k, depth: false);
+                    continue;
+                }
                 if (mat.transparent)
                 {
                     _blended.Add((depth, rend, k));
@@ -205,7 +212,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         _live.Sort(NearestReachFirst);
-        if (_batches.Count > 4 * Math.Max(64, _live.Count)) DropStaleBatches();
+        // Surfaces out of view keep their batches ready, so only a scene gone leaves batches unseen.
+        if (_batches.Count > 4 * Math.Max(64, r.renderers.Count)) DropStaleBatches();
     }
 
     /// <summary>True when an opaque surface hides every pixel of this frame's view, so the sky behind need not be drawn.</summary>
@@ -264,7 +272,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DropStaleBatches()
     {
         foreach (var kv in _batches)
-            if (kv.Value.frame != _pass) _batches.Remove(kv.Key);
+            if (kv.Value.seen != _pass) _batches.Remove(kv.Key);
         _fillsBounds.Clear();
         _shadowMap.DropStaleBatches();
     }

@@ -144,7 +144,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         _moving.Clear();
         _movingCasters.Clear();
         bool whole = false;
-        int stillInMap = 0;
+        int stillInMap = 0, casting = 0;
         Vector3 lo = new(float.MaxValue), hi = new(float.MinValue), movingLo = lo, movingHi = hi;
         for (int i = 0; i < r.renderers.Count; i++)
         {
@@ -152,8 +152,15 @@ internal sealed unsafe class ShadowMap : IDisposable
             if (!rend.castShadows) continue;
             PMesh? mesh = rend.meshForDrawing;
             if (mesh == null || mesh.vertexCount == 0) continue;
+            casting++;
             var (bmin, bmax) = rend.worldBounds;
-            if (main != null && !view.Sees(bmin, bmax, ShadowMargin)) continue;
+            if (main != null && !view.Sees(bmin, bmax, ShadowMargin))
+            {
+                // Uploaded when it appears, not when it first comes within reach during play.
+                _gpu.Prepare(mesh, -1, depth: true);
+                Batch.Prepare(_batches, mesh, _pass);
+                continue;
+            }
             lo = Vector3.Min(lo, bmin);
             hi = Vector3.Max(hi, bmax);
 
@@ -189,6 +196,7 @@ internal sealed unsafe class ShadowMap : IDisposable
             }
             AddCaster(_batches, _live, mesh, m);
         }
+        PrepareCasters(casting);
         // A still caster of the map gone (destroyed, hidden, out of view) leaves its shadow behind.
         if (stillInMap != _stillInMap) whole = true;
         if (_shadowPass % 256 == 0) ForgetCasters();
@@ -372,6 +380,17 @@ internal sealed unsafe class ShadowMap : IDisposable
     }
 
     /// <summary>
+    /// States ready for every caster of the scene, made in the frame the casters appear (a level
+    /// built, a stage spawned) rather than one by one as each first comes into view during play.
+    /// </summary>
+    private void PrepareCasters(int casting)
+    {
+        if (_casters.Count + _spareCasters.Count >= casting) return;
+        _casters.EnsureCapacity(casting);
+        while (_casters.Count + _spareCasters.Count < casting) _spareCasters.Push(new CasterState());
+    }
+
+    /// <summary>
     /// A caster's state, a forgotten one's when there is one: as the view moves over a big level,
     /// casters leave it and come back, and play allocates nothing for them.
     /// </summary>
@@ -388,7 +407,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     public void DropStaleBatches()
     {
         foreach (var kv in _batches)
-            if (_pass - kv.Value.frame > 4) _batches.Remove(kv.Key);
+            if (_pass - kv.Value.seen > 4) _batches.Remove(kv.Key);
         foreach (var kv in _patchBatches)
             if (_pass - kv.Value.frame > 4) _patchBatches.Remove(kv.Key);
     }

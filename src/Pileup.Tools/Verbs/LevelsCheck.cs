@@ -33,8 +33,8 @@ public static class LevelsCheck
         var clock = Stopwatch.StartNew();
         List<int> chosen = LevelsSolve.Chosen(levels, directory).ToList();
         string PathOf(int level) => Path.Combine(directory, LevelFile.FileNameOf(level));
-        // Started at once on the other processors while the levels are played here one by one.
-        LivenessRun? liveness = livenessDepth is int depth ? new LivenessRun(chosen.Select(PathOf).Where(File.Exists).ToList(), FrameRates, depth) : null;
+        // Every level's work is started at once on the other processors; the lines come in level order.
+        var run = new LevelsCheckRun(chosen.Select(PathOf).Where(File.Exists).ToList(), FrameRates, livenessDepth);
         var live = new LivenessFigures();
         int misnamed = 0;
         if (levels.Count == 0)
@@ -49,8 +49,6 @@ public static class LevelsCheck
         foreach (int level in chosen)
         {
             checkedCount++;
-            string? failure;
-            double seconds = 0;
             string path = PathOf(level);
             if (!File.Exists(path))
             {
@@ -58,56 +56,31 @@ public static class LevelsCheck
                 output.WriteLine($"level {level}: FAILED: {LevelFile.FileNameOf(level)}: no such file in {directory}");
                 continue;
             }
-            try
+            (string? failure, string details, double seconds) = run.Own(path);
+            simulated += seconds;
+            if (livenessDepth != null)
             {
-                LevelFile file = LevelFile.Load(path);
-                failure = null;
-                // At the game's own frame rate, which times the play, and at 60, where a rail ride
-                // (counted in frames) runs faster.
-                foreach (int frameRate in FrameRates)
+                try
                 {
-                    // A fresh game for each level: a level then plays the same whichever levels were
-                    // checked before it (a rail ride lays its tiles by the frames' finest phase).
-                    var host = new HeadlessHost(frameRate: frameRate);
-                    host.World.Log.enabled = false;
-                    SolutionRunner.Open(host, file);
-                    double start = host.World.Clock.time;
-                    failure = SolutionRunner.PlaySolution(host, file);
-                    simulated += host.World.Clock.time - start;
-                    if (frameRate == LevelSettings.TargetFrameRate) seconds = host.World.Clock.time - start;
-                    if (failure != null)
-                    {
-                        failure += $" (at {frameRate} frames a second)";
-                        break;
-                    }
-                }
-                string details = "";
-                failure ??= Sound(file, seconds, out details);
-                if (liveness != null)
-                {
-                    LivenessFigures f = liveness.Of(path);
+                    LivenessFigures f = run.Liveness(path);
                     live.Add(f);
+                    simulated += f.Simulated;
                     if (f.Stuck.Count > 0)
                         failure ??= $"stuck {f.Stuck.Count} time{(f.Stuck.Count == 1 ? "" : "s")} in {f.Swipes} swipes tried; {string.Join("; ", f.Stuck.Take(3))}";
                     else if (failure == null) details += $"; live at {Rates} fps: {f.Positions} positions, {f.Swipes} swipes";
                 }
-                if (failure == null)
+                catch (Exception e)
                 {
-                    output.WriteLine($"level {level}: ok, the solution {(file.EndsInWell ? "drops the pile into the well" : "reaches the open chest")}; {details}");
-                    output.Flush();
-                    continue;
+                    failure ??= Failure(e);
                 }
             }
-            catch (LevelFileException e)
+            if (failure == null)
+                output.WriteLine($"level {level}: ok, {details}");
+            else
             {
-                failure = e.Message;
+                failed++;
+                output.WriteLine($"level {level}: FAILED: {failure}");
             }
-            catch (Exception e)
-            {
-                failure = $"the game failed while playing: {e.GetType().Name}: {e.Message}";
-            }
-            failed++;
-            output.WriteLine($"level {level}: FAILED: {failure}");
             output.Flush();
         }
         if (checkedCount == 0)
@@ -119,7 +92,7 @@ public static class LevelsCheck
         bool wholeSet = levels.Count == 0 && Enumerable.Range(1, LevelRamp.RegularLevels).All(chosen.Contains);
         int setMisses = wholeSet ? SetRules(directory, chosen, output) : 0;
         string files = misnamed == 0 ? "" : $"; {misnamed} file{(misnamed == 1 ? "" : "s")} not read as a level";
-        string proof = liveness == null ? "" :
+        string proof = livenessDepth == null ? "" :
             $"; liveness at {Rates} fps to depth {livenessDepth} and along the shortest solution: {live.Positions} positions, {live.Swipes} swipes tried " +
             $"({live.AtRest} at rest, {live.InMotion} in motion at {live.Moments} moments), {live.Stuck.Count} stuck, all others with a way on within " +
             $"{LivenessCheck.BoundSeconds:0} s (longest {live.Longest:0.0} s)";
@@ -153,12 +126,52 @@ public static class LevelsCheck
     }
 
     /// <summary>
+    /// One level file's own check: its solution played at each of <see cref="FrameRates"/>, then held
+    /// to the ramp (<see cref="Sound"/>). Null when it passed, with its figures, else why not; and the
+    /// game seconds played. In plain values, for a worker with its own copy of the game; the details
+    /// begin with how the solution ends.
+    /// </summary>
+    public static (string? Failure, string Details, double Simulated) CheckLevel(string path)
+    {
+        double simulated = 0, seconds = 0;
+        try
+        {
+            LevelFile file = LevelFile.Load(path);
+            // At the game's own frame rate, which times the play, and at 60, where a rail ride
+            // (counted in frames) runs faster.
+            foreach (int frameRate in FrameRates)
+            {
+                // A fresh game for each level: a level then plays the same whichever levels were
+                // checked before it (a rail ride lays its tiles by the frames' finest phase).
+                var host = new HeadlessHost(frameRate: frameRate);
+                host.World.Log.enabled = false;
+                SolutionRunner.Open(host, file);
+                double start = host.World.Clock.time;
+                string? lost = SolutionRunner.PlaySolution(host, file);
+                simulated += host.World.Clock.time;
+                if (frameRate == LevelSettings.TargetFrameRate) seconds = host.World.Clock.time - start;
+                if (lost != null) return (lost + $" (at {frameRate} frames a second)", "", simulated);
+            }
+            string? failure = Sound(file, seconds, out string details, ref simulated);
+            return (failure, $"the solution {(file.EndsInWell ? "drops the pile into the well" : "reaches the open chest")}; {details}", simulated);
+        }
+        catch (Exception e)
+        {
+            return (Failure(e), "", simulated);
+        }
+    }
+
+    private static string Failure(Exception e) =>
+        e is LevelFileException ? e.Message : $"the game failed while playing: {e.GetType().Name}: {e.Message}";
+
+    /// <summary>
     /// The ramp's rules for a level whose solution won in <paramref name="seconds"/> of game time:
     /// null when it meets them (with the figures in <paramref name="details"/>), else why not. The
     /// floor of the play time holds on the shortest solution, played in the game at its own rate, the
     /// ceiling on the file's.
     /// </summary>
-    public static string? Sound(LevelFile file, double seconds, out string details)
+    /// <param name="simulated">game seconds played, added to</param>
+    public static string? Sound(LevelFile file, double seconds, out string details, ref double simulated)
     {
         double play = LevelRamp.PlaySeconds(seconds, file.Solution.Length);
         details = $"{seconds:0.0} s simulated, {play:0.0} s of play";
@@ -182,8 +195,9 @@ public static class LevelsCheck
             host.World.Log.enabled = false;
             SolutionRunner.Open(host, file);
             double start = host.World.Clock.time;
-            if (SolutionRunner.PlayMoves(host, file, r.Solution, null) is { } lost)
-                return $"{file.FileName}: the shortest solution {r.Solution} does not win in the game: {lost}";
+            string? lost = SolutionRunner.PlayMoves(host, file, r.Solution, null);
+            simulated += host.World.Clock.time;
+            if (lost != null) return $"{file.FileName}: the shortest solution {r.Solution} does not win in the game: {lost}";
             shortestSeconds = host.World.Clock.time - start;
         }
         double shortest = LevelRamp.PlaySeconds(shortestSeconds, r.Solution.Length);

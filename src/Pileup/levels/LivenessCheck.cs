@@ -11,6 +11,8 @@ public sealed class LivenessFigures
     public int AtRest, InMotion, Moments;
     /// <summary>The longest wait, in game seconds, from a swipe until the player had a way on again.</summary>
     public double Longest;
+    /// <summary>Game seconds played in all, every try's replay of its route included.</summary>
+    public double Simulated;
     public readonly List<string> Stuck = new();
 
     public int Swipes => AtRest + InMotion;
@@ -23,6 +25,7 @@ public sealed class LivenessFigures
         InMotion += o.InMotion;
         Moments += o.Moments;
         Longest = Math.Max(Longest, o.Longest);
+        Simulated += o.Simulated;
         Stuck.AddRange(o.Stuck);
     }
 }
@@ -57,43 +60,59 @@ public static class LivenessCheck
     private enum Phase { Still, Slide, Rail, Portal }
 
     /// <summary>
-    /// <see cref="Check"/> of the level file at <paramref name="path"/>, its figures in plain values
-    /// (positions, routes off, at rest, in motion, moments; the longest wait; the stuck ones), for a
-    /// caller that runs levels side by side, each worker with its own copy of the game.
+    /// The positions of <see cref="Positions"/> for the level file at <paramref name="path"/> in plain
+    /// values (each route, and the swipes whose motions are tried from it), for a caller that checks
+    /// them side by side, each worker with its own copy of the game.
     /// </summary>
-    public static (int[] Counts, double Longest, string[] Stuck) CheckFile(string path, float frameRate, int depth)
+    public static (string[] Routes, string[] Moving) PositionsOfFile(string path, int depth)
     {
-        LivenessFigures f = Check(LevelFile.Load(path), frameRate, depth);
-        return ([f.Positions, f.RoutesOff, f.AtRest, f.InMotion, f.Moments], f.Longest, f.Stuck.ToArray());
+        List<(string Route, string Moving)> positions = Positions(LevelFile.Load(path), depth);
+        return (positions.Select(p => p.Route).ToArray(), positions.Select(p => p.Moving).ToArray());
+    }
+
+    /// <summary>
+    /// The check of one position of the level file at <paramref name="path"/>, its figures in plain
+    /// values (positions, routes off, at rest, in motion, moments; the longest wait and the game
+    /// seconds played; the stuck ones), for a caller that checks positions side by side.
+    /// </summary>
+    public static (int[] Counts, double[] Times, string[] Stuck) CheckFile(string path, float frameRate, string route, string moving)
+    {
+        LivenessFigures f = Check(LevelFile.Load(path), frameRate, [(route, moving)]);
+        return ([f.Positions, f.RoutesOff, f.AtRest, f.InMotion, f.Moments], [f.Longest, f.Simulated], f.Stuck.ToArray());
     }
 
     /// <summary>The figures again from the plain values of <see cref="CheckFile"/>.</summary>
-    public static LivenessFigures FromPlain((int[] Counts, double Longest, string[] Stuck) plain)
+    public static LivenessFigures FromPlain((int[] Counts, double[] Times, string[] Stuck) plain)
     {
         var f = new LivenessFigures
         {
             Positions = plain.Counts[0], RoutesOff = plain.Counts[1], AtRest = plain.Counts[2], InMotion = plain.Counts[3], Moments = plain.Counts[4],
-            Longest = plain.Longest,
+            Longest = plain.Times[0], Simulated = plain.Times[1],
         };
         f.Stuck.AddRange(plain.Stuck);
         return f;
     }
 
-    public static LivenessFigures Check(LevelFile file, float frameRate, int depth)
+    /// <summary>The check from each of <paramref name="positions"/> (as <see cref="Positions"/> gives them).</summary>
+    public static LivenessFigures Check(LevelFile file, float frameRate, List<(string Route, string Moving)> positions)
     {
         var figures = new LivenessFigures();
         HeadlessHost? game = null;
-        foreach ((string route, string moving) in Positions(file, depth))
+        double played = 0;
+        foreach ((string route, string moving) in positions)
         {
             figures.Positions++;
-            if (Reach(file, frameRate, route, figures, ref game) == null)
+            // The try that finds the route open is the first swipe's: a try replays the same way every time.
+            Trial? reached = Reach(file, frameRate, route, figures, ref game, ref played);
+            if (reached == null)
             {
                 figures.RoutesOff++;
                 continue;
             }
             foreach (Direction first in Swipes)
             {
-                Trial t = Reach(file, frameRate, route, null, ref game)!;
+                Trial t = reached ?? Reach(file, frameRate, route, null, ref game, ref played)!;
+                reached = null;
                 bool inMotion = moving.Contains(LevelSolver.Letter(first));
                 var motion = inMotion ? new List<(double Time, Phase Phase, Vector3 Position)>() : null;
                 figures.AtRest++;
@@ -108,7 +127,7 @@ public static class LivenessCheck
                     figures.Moments++;
                     foreach (Direction then in Swipes)
                     {
-                        t = Reach(file, frameRate, route, null, ref game)!;
+                        t = Reach(file, frameRate, route, null, ref game, ref played)!;
                         t.Host.Swipe((SwipeDirection)(int)first);
                         t.Host.RunSeconds(moment);
                         figures.InMotion++;
@@ -119,6 +138,7 @@ public static class LivenessCheck
                 }
             }
         }
+        figures.Simulated = played + (game?.World.Clock.time ?? 0);
         return figures;
     }
 
@@ -273,9 +293,11 @@ public static class LivenessCheck
     /// The level opened anew with the route played, each swipe once the player has a way on; null when a
     /// panel came up or the character got stuck on the way (with <paramref name="figures"/>, a stuck one is reported).
     /// </summary>
-    private static Trial? Reach(LevelFile file, float frameRate, string route, LivenessFigures? figures, ref HeadlessHost? game)
+    /// <param name="played">game seconds of the games left behind for a fresh one, added to</param>
+    private static Trial? Reach(LevelFile file, float frameRate, string route, LivenessFigures? figures, ref HeadlessHost? game, ref double played)
     {
         var t = new Trial(file, frameRate, game);
+        if (game != null && t.Host != game) played += game.World.Clock.time;
         game = t.Host;
         for (int i = 0; i < route.Length; i++)
         {

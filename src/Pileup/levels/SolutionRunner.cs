@@ -52,8 +52,18 @@ public static class SolutionRunner
     /// </summary>
     public static void AlignToFixedStep(HeadlessHost host)
     {
-        while (Math.Abs(host.World.Clock.time - host.World.Clock.fixedTime) > 1e-4) host.RunFrames(1);
+        while (Math.Abs(host.World.Clock.time - host.World.Clock.fixedTime) > AlignedPhase) host.RunFrames(1);
     }
+
+    /// <summary>
+    /// How far a frame's start may lie from a fixed step's and still count as together, in seconds.
+    /// The phases a frame can start at lie 1/600 s apart or more at the rates levels are played at
+    /// (24, 60, 300), so this picks the same frame of every cycle; but the frame time, a float,
+    /// drifts the phase by some 1e-7 s per second of game time, and a game that has played an hour
+    /// must still find its aligned frame (a bound of 1e-4 s was passed after about 20 minutes, and
+    /// then the game ran some 40,000 s before the drift came round again).
+    /// </summary>
+    private const double AlignedPhase = 1e-3;
 
     /// <summary>Plays the solution of the level opened with <see cref="Open"/>; null when it was won, else what went wrong.</summary>
     public static string? PlaySolution(HeadlessHost host, LevelFile file) => PlayMoves(host, file, file.Solution, null);

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Pileup;
 using Pileup.Tools.Verbs;
 
@@ -18,5 +20,9 @@ public class LivenessRunTests
         Assert.True(code == 0, output.ToString());
         Assert.All(lines.SkipLast(1), l => Assert.Contains("; live at 24 and 60 fps: ", l));
         Assert.Matches(@"liveness at 24 and 60 fps to depth 1 and along the shortest solution: \d+ positions, \d+ swipes tried \(\d+ at rest, \d+ in motion at \d+ moments\), 0 stuck", lines[^1]);
+        // The play simulated counts every try of the liveness check, each replaying its route: far more than the solutions' plays.
+        double solutions = lines.SkipLast(1).Sum(l => double.Parse(Regex.Match(l, @"; ([\d.]+) s simulated").Groups[1].Value, CultureInfo.InvariantCulture));
+        double simulated = double.Parse(Regex.Match(lines[^1], @"\((\d+) s of play simulated in").Groups[1].Value, CultureInfo.InvariantCulture);
+        Assert.True(simulated > 20 * solutions, $"{simulated} s simulated, the solutions {solutions} s");
     }
 }
