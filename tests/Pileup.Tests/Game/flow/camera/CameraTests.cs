@@ -192,14 +192,11 @@ public class CameraTests
     public static TheoryData<int, int, int> HudLevelsAndWindows()
     {
         var data = new TheoryData<int, int, int>();
-        // Level 21 starts at the board's near edge with its arrows and traps far up the board; level 40
-        // with a line running three cells back towards the camera; level 81 in a long tower of stop points.
-        foreach (int level in new[] { 1, 3, 4, 6, 9, 12, 20, 21, 33, 40, 81 })
-            foreach (var (w, h) in new[] { (540, 960), (800, 800), (1280, 720) })
-                data.Add(level, w, h);
-        // Level 84's column stands tall on the last score tile: the end view rests ahead of it to keep
-        // the figure on top clear of the top band (in the square and landscape windows it still is not).
-        data.Add(84, 540, 960);
+        // Every level that ends on the runway, in every window shape: a well has no chest or column.
+        foreach (int level in Enumerable.Range(1, LevelRamp.RegularLevels))
+            if (!LevelFile.Load(LevelBuilder.LevelPath(level)).EndsInWell)
+                foreach (var (w, h) in new[] { (540, 960), (800, 800), (1280, 720) })
+                    data.Add(level, w, h);
         return data;
     }
 
