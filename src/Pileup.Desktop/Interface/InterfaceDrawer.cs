@@ -152,6 +152,7 @@ public static class InterfaceDrawer
         if (!_loaded) Load();
         _frame++;
         InterfaceSystem ui = world.Interface;
+        PrepareTexts(world);
         ui.Layout();
 
         // Radial fills are triangle fans whose winding depends on the sweep: draw without culling.
@@ -509,6 +510,34 @@ public static class InterfaceDrawer
     private static unsafe float Measure(Font font, byte[] zeroEnded, float size)
     {
         fixed (byte* p = zeroEnded) return Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing).X;
+    }
+
+    /// <summary>The world whose texts were last given their lines, and its object count then.</summary>
+    private static World? _worldPrepared;
+    private static int _objectsPrepared;
+
+    /// <summary>
+    /// Gives every text of the world's objects, inactive and pooled ones included (pop-ups, panels),
+    /// its lines and a buffer for what it says, in the frame objects are made (a level built, a
+    /// panel opened), so that showing one for the first time in play allocates nothing.
+    /// </summary>
+    private static void PrepareTexts(World world)
+    {
+        int count = world.ObjectCount;
+        bool grew = count > _objectsPrepared || world != _worldPrepared;
+        _objectsPrepared = count;
+        _worldPrepared = world;
+        if (!grew) return;
+        foreach (GameObject go in world.AllObjects())
+        {
+            PText? text = go.GetComponent<PText>();
+            if (text == null || TextCache.ContainsKey(text)) continue;
+            var l = new Lines();
+            l.utf8.Add(new byte[Math.Max(16, Encoding.UTF8.GetByteCount(text.text) + 1)]);
+            l.widths.Add(0f);
+            TextCache[text] = l;
+            TextSeen.Add(text);
+        }
     }
 
     private static void ForgetUnusedText()

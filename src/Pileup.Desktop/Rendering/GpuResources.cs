@@ -218,6 +218,9 @@ public sealed class GpuResources : IDisposable
         return e.target;
     }
 
+    /// <summary>Room to evict everything held, made as things are uploaded (a level built), not when they are evicted in play.</summary>
+    public void ReserveEviction() => _evict.EnsureCapacity(_meshes.Count + _textures.Count + _targets.Count);
+
     /// <summary>Frees what has not been used for a while; call once a frame, after drawing.</summary>
     public void EvictUnused()
     {

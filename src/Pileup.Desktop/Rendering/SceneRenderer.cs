@@ -124,6 +124,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         _shadowMap.PrepareCasters(casting);
         _live.EnsureCapacity(_batches.Count);
+        _gpu.ReserveEviction();
     }
 
     /// <summary>
