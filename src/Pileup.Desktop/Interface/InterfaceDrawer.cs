@@ -59,9 +59,15 @@ public static class InterfaceDrawer
         public float localWidth;
         /// <summary>The pixel size the widths were measured at; drawn larger or smaller, they scale with it.</summary>
         public float layoutSize;
+        /// <summary>Each line's UTF-8, ended by a zero; the buffers are kept and refilled when the text changes.</summary>
         public readonly List<byte[]> utf8 = new();
         public readonly List<float> widths = new();
+        /// <summary>The lines in use; buffers past them are kept for a longer text.</summary>
+        public int count;
     }
+
+    /// <summary>The UTF-8 of a piece of text being measured, kept from call to call.</summary>
+    private static byte[] _measure = new byte[256];
 
     private static readonly Dictionary<PText, Lines> TextCache = new(ReferenceEqualityComparer.Instance);
     private static readonly List<PText> TextSeen = new();
@@ -146,6 +152,7 @@ public static class InterfaceDrawer
         if (!_loaded) Load();
         _frame++;
         InterfaceSystem ui = world.Interface;
+        PrepareTexts(world);
         ui.Layout();
 
         // Radial fills are triangle fans whose winding depends on the sweep: draw without culling.
@@ -370,7 +377,7 @@ public static class InterfaceDrawer
         float scale = size / lines.layoutSize;
 
         float lineHeight = size * text.lineSpacing;
-        float blockHeight = lineHeight * lines.utf8.Count;
+        float blockHeight = lineHeight * lines.count;
         Vector2 a = TextAnchorExtensions.Fraction(text.alignment);
         float top = (screenH - area.yMax) + (area.height - blockHeight) * (1f - a.Y);
         RColor main = ToRaylib(c);
@@ -386,7 +393,7 @@ public static class InterfaceDrawer
         RColor outline = ToRaylib(oc);
         Vector2 d = text.outlineDistance * ppu;
 
-        for (int i = 0; i < lines.utf8.Count; i++)
+        for (int i = 0; i < lines.count; i++)
         {
             float x = area.x + (area.width - lines.widths[i] * scale) * a.X;
             var pos = new Vector2(x, top + i * lineHeight);
@@ -430,37 +437,58 @@ public static class InterfaceDrawer
         l.bold = text.bold;
         l.localWidth = localWidth;
         l.layoutSize = size;
-        l.utf8.Clear();
-        l.widths.Clear();
+        l.count = 0;
 
-        foreach (string paragraph in text.text.Split('\n'))
+        // Lines are pieces of the text as it stands (a break drops the one space it falls on), so a
+        // score or a pop-up changing its words lays out into the buffers it had, allocating nothing.
+        ReadOnlySpan<char> all = text.text;
+        while (true)
         {
-            if (!text.wrap || width <= 0f)
-            {
-                AddLine(l, font, size, paragraph);
-                continue;
-            }
-            string[] words = paragraph.Split(' ');
-            var line = new StringBuilder();
-            foreach (string w in words)
-            {
-                string trial = line.Length == 0 ? w : line + " " + w;
-                if (line.Length > 0 && Measure(font, trial, size) > width)
-                {
-                    AddLine(l, font, size, line.ToString());
-                    line.Clear().Append(w);
-                }
-                else line.Clear().Append(trial);
-            }
-            AddLine(l, font, size, line.ToString());
+            int end = all.IndexOf('\n');
+            ReadOnlySpan<char> paragraph = end < 0 ? all : all[..end];
+            if (!text.wrap || width <= 0f) AddLine(l, font, size, paragraph);
+            else WrapParagraph(l, font, size, width, paragraph);
+            if (end < 0) break;
+            all = all[(end + 1)..];
         }
         return l;
     }
 
-    private static void AddLine(Lines l, Font font, float size, string s)
+    /// <summary>Breaks a paragraph at spaces into lines no wider than <paramref name="width"/>; a word wider than that stands alone.</summary>
+    private static void WrapParagraph(Lines l, Font font, float size, float width, ReadOnlySpan<char> paragraph)
     {
-        l.utf8.Add(Utf8(s));
-        l.widths.Add(Measure(font, s, size));
+        int lineStart = 0, lineEnd = 0, wordStart = 0;
+        while (true)
+        {
+            int space = paragraph[wordStart..].IndexOf(' ');
+            int wordEnd = space < 0 ? paragraph.Length : wordStart + space;
+            if (lineEnd == lineStart) lineStart = wordStart;
+            else if (Measure(font, paragraph[lineStart..wordEnd], size) > width)
+            {
+                AddLine(l, font, size, paragraph[lineStart..lineEnd]);
+                lineStart = wordStart;
+            }
+            lineEnd = wordEnd;
+            if (space < 0) break;
+            wordStart = wordEnd + 1;
+        }
+        AddLine(l, font, size, paragraph[lineStart..lineEnd]);
+    }
+
+    private static void AddLine(Lines l, Font font, float size, ReadOnlySpan<char> s)
+    {
+        int n = Encoding.UTF8.GetByteCount(s);
+        if (l.count == l.utf8.Count)
+        {
+            l.utf8.Add(new byte[Math.Max(16, n + 1)]);
+            l.widths.Add(0f);
+        }
+        byte[] b = l.utf8[l.count];
+        if (b.Length < n + 1) l.utf8[l.count] = b = new byte[Math.Max(n + 1, 2 * b.Length)];
+        Encoding.UTF8.GetBytes(s, b);
+        b[n] = 0;
+        l.widths[l.count] = Measure(font, b, size);
+        l.count++;
     }
 
     private static byte[] Utf8(string s)
@@ -470,10 +498,46 @@ public static class InterfaceDrawer
         return b;
     }
 
-    private static unsafe float Measure(Font font, string s, float size)
+    private static float Measure(Font font, ReadOnlySpan<char> s, float size)
     {
-        byte[] b = Utf8(s);
-        fixed (byte* p = b) return Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing).X;
+        int n = Encoding.UTF8.GetByteCount(s);
+        if (_measure.Length < n + 1) _measure = new byte[Math.Max(n + 1, 2 * _measure.Length)];
+        Encoding.UTF8.GetBytes(s, _measure);
+        _measure[n] = 0;
+        return Measure(font, _measure, size);
+    }
+
+    private static unsafe float Measure(Font font, byte[] zeroEnded, float size)
+    {
+        fixed (byte* p = zeroEnded) return Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing).X;
+    }
+
+    /// <summary>The world whose texts were last given their lines, and its object count then.</summary>
+    private static World? _worldPrepared;
+    private static int _objectsPrepared;
+
+    /// <summary>
+    /// Gives every text of the world's objects, inactive and pooled ones included (pop-ups, panels),
+    /// its lines and a buffer for what it says, in the frame objects are made (a level built, a
+    /// panel opened), so that showing one for the first time in play allocates nothing.
+    /// </summary>
+    private static void PrepareTexts(World world)
+    {
+        int count = world.ObjectCount;
+        bool grew = count > _objectsPrepared || world != _worldPrepared;
+        _objectsPrepared = count;
+        _worldPrepared = world;
+        if (!grew) return;
+        foreach (GameObject go in world.AllObjects())
+        {
+            PText? text = go.GetComponent<PText>();
+            if (text == null || TextCache.ContainsKey(text)) continue;
+            var l = new Lines();
+            l.utf8.Add(new byte[Math.Max(16, Encoding.UTF8.GetByteCount(text.text) + 1)]);
+            l.widths.Add(0f);
+            TextCache[text] = l;
+            TextSeen.Add(text);
+        }
     }
 
     private static void ForgetUnusedText()

@@ -44,6 +44,13 @@ internal sealed class Batch
         b.Count(pass);
     }
 
+    /// <summary>The key's batch with room for <paramref name="room"/> places, made now rather than when first filled.</summary>
+    public static void Reserve<TKey>(Dictionary<TKey, Batch> batches, TKey key, int room) where TKey : notnull
+    {
+        if (!batches.TryGetValue(key, out Batch? b)) batches[key] = b = new Batch();
+        if (b.matrices.Capacity < room) b.matrices.Capacity = room;
+    }
+
     /// <summary>
     /// Counts a place of this pass and keeps room for all of them, so the list grows in the frame
     /// the places appear (a level built, a stage spawned), not as they come into view during play.

@@ -47,6 +47,8 @@ public sealed class GpuResources : IDisposable
         /// <summary>All triangles again for the shadow map: raylib leaves a shader's instancing set up on the vertex arrays it drew, so the depth shaders keep their own.</summary>
         public GpuMesh depth;
         public long lastUsed;
+        /// <summary>Changed since its first upload: such a mesh is uploaded only as it is drawn.</summary>
+        public bool changes;
 
         public void Free()
         {
@@ -103,14 +105,14 @@ public sealed class GpuResources : IDisposable
     }
 
     /// <summary>
-    /// Uploads a mesh out of view that has nothing uploaded yet (one sub-mesh, -1: all of it, or
-    /// for the depth shaders), for both kinds of drawing, as it appears rather than when it is first
-    /// drawn; one with anything uploaded is only kept, not brought up to date: a mesh that changes
-    /// while out of view is uploaded again only when it is drawn.
+    /// Uploads what a mesh out of view lacks (one sub-mesh, -1: all of it, or the depth shaders'
+    /// copy), for both kinds of drawing, as it appears rather than when it is first drawn; a mesh
+    /// that has changed since its first upload is only kept, not brought up to date: one that
+    /// changes every frame out of view would be uploaded every frame.
     /// </summary>
     public void Prepare(PMesh mesh, int submesh, bool depth)
     {
-        if (_meshes.TryGetValue(mesh, out MeshEntry? e))
+        if (_meshes.TryGetValue(mesh, out MeshEntry? e) && (e.changes || e.version != mesh.version))
         {
             e.lastUsed = _frame;
             return;
@@ -127,6 +129,17 @@ public sealed class GpuResources : IDisposable
         }
     }
 
+    /// <summary>
+    /// Uploads the texture of a surface out of view that has none uploaded yet, as it appears rather
+    /// than when it is first drawn; one uploaded before is only kept, as meshes are.
+    /// </summary>
+    public void PrepareTexture(PTexture? texture)
+    {
+        if (texture is not PTexture2D t) return;
+        if (_textures.TryGetValue(t, out TextureEntry? e)) e.lastUsed = _frame;
+        else Texture2D(t);
+    }
+
     /// <summary>The whole mesh for the shadow map's depth shaders, apart from what the lit shaders draw.</summary>
     public RMesh DepthMesh(PMesh mesh, bool instanced) => Get(ref Entry(mesh).depth, mesh, -1, instanced);
 
@@ -141,6 +154,7 @@ public sealed class GpuResources : IDisposable
         {
             e.Free();
             e.version = mesh.version;
+            e.changes = true;
         }
         e.lastUsed = _frame;
         return e;
@@ -203,6 +217,9 @@ public sealed class GpuResources : IDisposable
         e.lastUsed = _frame;
         return e.target;
     }
+
+    /// <summary>Room to evict everything held, made as things are uploaded (a level built), not when they are evicted in play.</summary>
+    public void ReserveEviction() => _evict.EnsureCapacity(_meshes.Count + _textures.Count + _targets.Count);
 
     /// <summary>Frees what has not been used for a while; call once a frame, after drawing.</summary>
     public void EvictUnused()

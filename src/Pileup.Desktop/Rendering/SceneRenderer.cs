@@ -62,6 +62,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _gpu.BeginFrame();
         DrawCalls = 0;
         RenderingWorld r = world.Rendering;
+        PrepareScene(world);
         DrawCalls += _shadowMap.Render(r, r.mainCamera, (float)screenWidth / Math.Max(1, screenHeight), InstancingThreshold);
 
         _offscreen.Clear();
@@ -82,6 +83,48 @@ public sealed unsafe class SceneRenderer : IDisposable
         Camera? main = r.mainCamera;
         if (main != null) RenderCamera(world, main, screenWidth, screenHeight);
         else Raylib.ClearBackground(new RColor(24, 26, 32, 255));
+    }
+
+    /// <summary>The world's object count when its objects were last made ready to draw.</summary>
+    private int _objectsPrepared;
+
+    /// <summary>
+    /// Makes ready everything the world's objects can draw, inactive and pooled ones included (their
+    /// meshes uploaded, textures, batches with room for every place, the shadow map's casters), in the
+    /// frame objects are made (a level built, a stage spawned, a pool filled), so that play allocates
+    /// nothing when one is shown the first time.
+    /// </summary>
+    private void PrepareScene(World world)
+    {
+        int count = world.ObjectCount;
+        bool grew = count > _objectsPrepared;
+        _objectsPrepared = count;
+        if (!grew) return;
+        _pass++;
+        _shadowMap.BeginPrepare();
+        int casting = 0;
+        foreach (GameObject go in world.AllObjects())
+        {
+            Renderer? rend = go.GetComponent<Renderer>();
+            PMesh? mesh = rend?.meshForDrawing;
+            if (mesh == null || mesh.vertexCount == 0) continue;
+            PMaterial?[] mats = rend!.materialsForDrawing;
+            int parts = Math.Min(mesh.subMeshCount, mats.Length);
+            for (int k = 0; k < parts; k++)
+            {
+                PMaterial? mat = mats[k];
+                if (mat == null) continue;
+                if (!mat.transparent) Batch.Prepare(_batches, new BatchKey(mesh, k, mat, rend.receiveShadows), _pass);
+                _gpu.Prepare(mesh, k, depth: false);
+                _gpu.PrepareTexture(mat.mainTexture);
+            }
+            if (!rend.castShadows) continue;
+            _shadowMap.Prepare(mesh);
+            casting++;
+        }
+        _shadowMap.PrepareCasters(casting);
+        _live.EnsureCapacity(_batches.Count);
+        _gpu.ReserveEviction();
     }
 
     /// <summary>
@@ -198,6 +241,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                     // Out of view, it is made ready to draw either way when it appears, not when it first comes into view during play.
                     if (!mat.transparent) Batch.Prepare(_batches, new BatchKey(mesh, k, mat, rend.receiveShadows), _pass);
                     _gpu.Prepare(mesh, k, depth: false);
+                    _gpu.PrepareTexture(mat.mainTexture);
                     continue;
                 }
                 if (mat.transparent)
@@ -212,6 +256,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         _live.Sort(NearestReachFirst);
+        // Room for every batch and surface in view at once, made as they appear, not as they come into view.
+        _live.EnsureCapacity(_batches.Count);
+        _blended.EnsureCapacity(r.renderers.Count);
         // Surfaces out of view keep their batches ready, so only a scene gone leaves batches unseen.
         if (_batches.Count > 4 * Math.Max(64, r.renderers.Count)) DropStaleBatches();
     }

@@ -383,11 +383,29 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// States ready for every caster of the scene, made in the frame the casters appear (a level
     /// built, a stage spawned) rather than one by one as each first comes into view during play.
     /// </summary>
-    private void PrepareCasters(int casting)
+    public void PrepareCasters(int casting)
     {
+        _stillCasters.EnsureCapacity(casting);
+        _moving.EnsureCapacity(casting);
+        _movingCasters.EnsureCapacity(casting);
+        _live.EnsureCapacity(_batches.Count);
+        _patchLive.EnsureCapacity(_batches.Count);
+        // The square under the moving casters may take any of them: its batches keep room for all
+        // the places of their mesh, as the whole map's do.
+        foreach (var (mesh, batch) in _batches) Batch.Reserve(_patchBatches, mesh, batch.matrices.Capacity);
         if (_casters.Count + _spareCasters.Count >= casting) return;
         _casters.EnsureCapacity(casting);
         while (_casters.Count + _spareCasters.Count < casting) _spareCasters.Push(new CasterState());
+    }
+
+    /// <summary>Starts making ready the casters of a world's objects, active or not (see <see cref="Prepare"/>).</summary>
+    public void BeginPrepare() => _pass++;
+
+    /// <summary>A caster's mesh uploaded for the depth shaders and its batch given room for it, before it is first cast.</summary>
+    public void Prepare(PMesh mesh)
+    {
+        _gpu.Prepare(mesh, -1, depth: true);
+        Batch.Prepare(_batches, mesh, _pass);
     }
 
     /// <summary>
@@ -409,7 +427,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         foreach (var kv in _batches)
             if (_pass - kv.Value.seen > 4) _batches.Remove(kv.Key);
         foreach (var kv in _patchBatches)
-            if (_pass - kv.Value.frame > 4) _patchBatches.Remove(kv.Key);
+            if (!_batches.ContainsKey(kv.Key)) _patchBatches.Remove(kv.Key);
     }
 
     public void Dispose()

@@ -131,7 +131,7 @@ public class PlayerMovement : Behaviour
         NextMove = Steps[StepNumber];
         if (Vector3.Distance(transform.position, NextMove) <= HandOver) StepNumber++;
         if (StepNumber < Steps.Count) return;
-        Steps = new List<Vector3>();
+        Steps.Clear();
         StepNumber = 0;
         InTeleport = false;
         teleportMe = false;

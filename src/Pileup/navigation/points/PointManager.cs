@@ -96,13 +96,15 @@ public class PointManager : Behaviour
         if (!found) Debug.LogError($"Portal '{CurrentPort.name}' is not a registered point with a partner");
         int n = PlayerMovement.insctance.transform.GetChild(0).childCount;
         float depth = -(n + 200);
-        return new List<Vector3>
-        {
-            new(p.X, depth, p.Z),
-            new(other.X, depth, other.Z),
-            new(other.X, 0f, other.Z),
-        };
+        _portalPath.Clear();
+        _portalPath.Add(new(p.X, depth, p.Z));
+        _portalPath.Add(new(other.X, depth, other.Z));
+        _portalPath.Add(new(other.X, 0f, other.Z));
+        return _portalPath;
     }
+
+    /// <summary>The trip's path, refilled for each trip (one at a time), so a trip allocates nothing.</summary>
+    private readonly List<Vector3> _portalPath = new(3);
 
     /// <summary>The respawn entry nearest to the character, or the zero vector.</summary>
     public Vector3 FindRespawnPoint()
