@@ -3,6 +3,9 @@ using Pileup.Tools.Verbs;
 
 namespace Pileup.Tests.Desktop;
 
+// Resetting the data makes a player, which takes the game's class-wide player instance: not
+// beside a level being built on another thread.
+[Collection("GameScenes")]
 public sealed class PrefsVerbTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), $"pileup-prefs-verb-{Guid.NewGuid():N}");

@@ -2,6 +2,9 @@ using Pileup.Tools.Verbs;
 
 namespace Pileup.Tests.Preferences;
 
+// Resetting the data makes a player, which takes the game's class-wide player instance: not
+// beside a level being built on another thread.
+[Collection("GameScenes")]
 public sealed class ResetDataTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("pileup-reset-").FullName;
