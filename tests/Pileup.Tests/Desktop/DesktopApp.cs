@@ -35,8 +35,8 @@ internal static class DesktopApp
     public static string? VirtualScreenMissing()
     {
         foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-            if (dir.Length > 0 && File.Exists(Path.Combine(dir, "xvfb-run"))) return null;
-        return "xvfb-run is not installed: the window tests need it (apt-get install xvfb), or set PILEUP_SKIP_WINDOW_TESTS=1 to skip them";
+            if (dir.Length > 0 && File.Exists(Path.Combine(dir, "Xvfb"))) return null;
+        return "Xvfb is not installed: the window tests need it (apt-get install xvfb), or set PILEUP_SKIP_WINDOW_TESTS=1 to skip them";
     }
 
     /// <summary>True when the window tests should quietly stand down (asked for by the environment).</summary>
@@ -65,20 +65,18 @@ internal static class DesktopApp
         return app;
     }
 
-    /// <summary>As <see cref="RunInVirtualScreen(string[])"/>, for the app whose program is <paramref name="appDll"/>.</summary>
+    /// <summary>
+    /// As <see cref="RunInVirtualScreen(string[])"/>, for the app whose program is <paramref name="appDll"/>.
+    /// The screen is one of the tests' own (<see cref="XSession"/>), not xvfb-run's: when the app
+    /// ended at once (a level refused before the window opens), xvfb-run's clean-up of its own
+    /// temporary folder sometimes failed and turned the app's exit code into 5.
+    /// </summary>
     public static Result RunInVirtualScreen(string appDll, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
-        for (int attempt = 1; ; attempt++)
-        {
-            // Each screen starts its search for a free display number from its own: window tests
-            // run side by side, and two searches from the same number can settle on the same one.
-            var all = new List<string> { "-a", "-n", XSession.NextDisplay().ToString(), "-s", "-screen 0 1280x1024x24", "dotnet", appDll };
-            all.AddRange(args);
-            Result r = Run("xvfb-run", all, display: null, environment);
-            // A screen taken between the search and the start (by another run on the machine) is tried again.
-            if (attempt < 3 && r.ExitCode != 0 && r.StdErr.Contains("Xvfb failed to start", StringComparison.Ordinal)) continue;
-            return r;
-        }
+        using XSession screen = XSession.Start();
+        var all = new List<string> { appDll };
+        all.AddRange(args);
+        return Run("dotnet", all, screen.Display, environment);
     }
 
     /// <summary>

@@ -52,7 +52,7 @@ public class LevelRefusalWindowTests
             DesktopApp.Result r = DesktopApp.RunInVirtualScreen(Path.Combine(app, "Pileup.Desktop.dll"), new Dictionary<string, string>(),
                 "--level", "7", "--data-dir", Path.Combine(app, "data"), "--frames", "5");
 
-            Assert.Equal(1, r.ExitCode);
+            Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}; stderr: {r.StdErr}");
             Assert.Contains(LevelFolderTests.Mismatch, r.StdErr);
         }
         finally

@@ -28,6 +28,9 @@ internal sealed class XSession : IDisposable
         _pictureDir = pictureDir;
     }
 
+    /// <summary>The X display the screen serves, for DISPLAY.</summary>
+    public string Display => _display;
+
     /// <summary>Null when the tools are here; otherwise what is missing.</summary>
     public static string? Missing()
     {
